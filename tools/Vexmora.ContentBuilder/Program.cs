@@ -1,0 +1,6 @@
+namespace Vexmora.ContentBuilder;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}
