@@ -1,0 +1,243 @@
+using Vexmora.Engine.Assets;
+using Vexmora.Engine.Device;
+using Vexmora.Engine.Input;
+using Vexmora.Engine.Logging;
+using Vexmora.Engine.Routines;
+using Vexmora.Engine.Scenes;
+using Vexmora.Engine.Timing;
+
+namespace Vexmora.Engine;
+
+/// <summary>What a host gives the engine: its seams to time, the device, logging, assets and scenes.</summary>
+public sealed class GameOptions
+{
+    public required IClock Clock { get; init; }
+
+    public required IDevice Device { get; init; }
+
+    public required ILogSink LogSink { get; init; }
+
+    public required IAssetRequests Assets { get; init; }
+
+    public required ISceneSource SceneSource { get; init; }
+
+    public Services Services { get; init; } = new();
+}
+
+/// <summary>
+/// The frame loop. One main thread calls <see cref="RunFrame"/>; a frame samples the clock, drains the
+/// main-thread queue, starts newly shown components, dispatches input, runs per-frame hooks, resumes
+/// routines and delayed calls, applies a requested scene load, and then the host draws.
+/// </summary>
+public sealed class Game
+{
+    private readonly IClock _clock;
+    private readonly List<SceneObject> _becomingShown = [];
+    private readonly List<Component> _pendingStarts = [];
+    private readonly List<Component> _updatable = [];
+    private readonly List<Component> _updateBuffer = [];
+
+    public Game(GameOptions options)
+    {
+        _clock = options.Clock;
+        Device = options.Device;
+        Log = new Log(options.LogSink);
+        Assets = options.Assets;
+        Services = options.Services;
+        Services.Add(Assets);
+        Input = new InputState();
+        Pointer = new PointerDispatch(this);
+        Routines = new RoutineRunner(this);
+        Timers = new Timers(this);
+        MainThread = new MainThreadQueue(this);
+        Scenes = new SceneManager(this, options.SceneSource);
+    }
+
+    public IDevice Device { get; }
+
+    public Log Log { get; }
+
+    public IAssetRequests Assets { get; }
+
+    public Services Services { get; }
+
+    public InputState Input { get; }
+
+    public PointerDispatch Pointer { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public Timers Timers { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>The time of the current frame, sampled once at its start.</summary>
+    public TimeSpan Time { get; private set; }
+
+    /// <summary>Counts frames from 1; 0 before the first frame.</summary>
+    public long FrameNumber { get; private set; }
+
+    public void RunFrame()
+    {
+        FrameNumber++;
+        Time = _clock.Now;
+        MainThread.Drain();
+        RunPendingStarts();
+        Pointer.Process(Input);
+        RunUpdates();
+        Routines.Resume();
+        Timers.RunDue();
+        Scenes.ApplyPendingLoad();
+        Input.EndFrame();
+    }
+
+    /// <summary>Runs an action behind the fault barrier: a fault is logged with the component and operation.</summary>
+    public void RunGuarded(Component? owner, string operation, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            ReportFault(owner, operation, ex);
+        }
+    }
+
+    internal bool Evaluate(Component owner, string operation, Func<bool> predicate)
+    {
+        try
+        {
+            return predicate();
+        }
+        catch (Exception ex)
+        {
+            ReportFault(owner, operation, ex);
+            return false;
+        }
+    }
+
+    internal void ReportFault(Component? owner, string operation, Exception ex)
+    {
+        var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : ex;
+        var who = owner is null ? operation : $"{owner.GetType().Name}.{operation} on {owner.Object?.Path}";
+        Log.Error($"{who} failed: {inner.GetType().Name}: {inner.Message}");
+    }
+
+    /// <summary>Marks a subtree shown and runs its "shown" hooks, parents first; queues the starts.</summary>
+    internal void ShowSubtree(SceneObject root)
+    {
+        var list = new List<SceneObject>();
+        root.CollectBecomingShown(list);
+        RunShownHooks(list);
+    }
+
+    internal void RunShownHooks(List<SceneObject> objects)
+    {
+        foreach (var obj in objects)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c.IsDestroyed || !obj.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                RunGuarded(c, "OnShown", c.CallShown);
+                if (!c.Started && !c.StartQueued)
+                {
+                    c.StartQueued = true;
+                    _pendingStarts.Add(c);
+                }
+            }
+        }
+    }
+
+    internal void Attach(Scene scene, List<SceneObject> shown)
+    {
+        foreach (var c in scene.Components)
+        {
+            c.Game = this;
+            if (c.HasUpdate)
+            {
+                c.UpdateCall ??= c.CallUpdate;
+                _updatable.Add(c);
+            }
+        }
+
+        foreach (var root in scene.Roots)
+        {
+            root.CollectBecomingShown(shown);
+        }
+
+        RunShownHooks(shown);
+        RunPendingStarts();
+    }
+
+    internal void Detach(Scene scene)
+    {
+        Routines.EndAll();
+        Timers.DropAll();
+        foreach (var c in scene.Components)
+        {
+            c.IsDestroyed = true;
+        }
+
+        _pendingStarts.Clear();
+        _updatable.Clear();
+        foreach (var root in scene.Roots)
+        {
+            root.HideSubtree();
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStarts.Count == 0)
+        {
+            return;
+        }
+
+        var batch = _pendingStarts.ToArray();
+        _pendingStarts.Clear();
+        foreach (var c in batch)
+        {
+            c.StartQueued = false;
+            if (c.IsDestroyed || c.Started)
+            {
+                continue;
+            }
+
+            if (!c.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            RunGuarded(c, "Start", c.CallStart);
+        }
+    }
+
+    private void RunUpdates()
+    {
+        _updateBuffer.Clear();
+        foreach (var c in _updatable)
+        {
+            if (c.Started && c.Object.ActiveInHierarchy)
+            {
+                _updateBuffer.Add(c);
+            }
+        }
+
+        foreach (var c in _updateBuffer)
+        {
+            // Hidden by an earlier hook in this step: skipped at its turn.
+            if (!c.IsDestroyed && c.Object.ActiveInHierarchy)
+            {
+                RunGuarded(c, "Update", c.UpdateCall!);
+            }
+        }
+    }
+}

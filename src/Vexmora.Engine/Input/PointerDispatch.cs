@@ -1,0 +1,297 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Vexmora.Engine.Ui;
+
+namespace Vexmora.Engine.Input;
+
+/// <summary>
+/// Routes the pointer to the topmost shown element under it, runs buttons on a release inside the
+/// pressed button, sends drags with their movement, and moves keyboard focus among the shown buttons.
+/// </summary>
+public sealed class PointerDispatch
+{
+    private const float DragThreshold = 6f;
+    private static readonly ConcurrentDictionary<Type, bool> s_dragHandlers = new();
+    private readonly Game _game;
+    private readonly Queue<Button> _clicks = new();
+    private readonly Queue<(SceneObject Target, float Dx, float Dy)> _drags = new();
+    private readonly List<Button> _focusable = [];
+    private Button? _pressed;
+    private Component? _dragTarget;
+    private bool _dragging;
+    private float _lastX;
+    private float _lastY;
+    private float _downX;
+    private float _downY;
+
+    internal PointerDispatch(Game game) => _game = game;
+
+    /// <summary>The button keyboard focus rests on, drawn with a focus ring.</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>Presses a button at the next input step, as a tap on it would (used by automation and tests).</summary>
+    public void QueueClick(Button button) => _clicks.Enqueue(button);
+
+    /// <summary>Sends one drag movement to the object's drag handlers at the next input step.</summary>
+    public void QueueDrag(SceneObject target, float dx, float dy) => _drags.Enqueue((target, dx, dy));
+
+    /// <summary>The absolute rectangle of an object in reference coordinates.</summary>
+    public static RectF AbsoluteRect(SceneObject obj)
+    {
+        var r = obj.Rect;
+        var x = r.X + obj.LocalPosition.X;
+        var y = r.Y - obj.LocalPosition.Y;
+        for (var p = obj.Parent; p is not null; p = p.Parent)
+        {
+            x += p.Rect.X + p.LocalPosition.X;
+            y += p.Rect.Y - p.LocalPosition.Y;
+        }
+
+        return new RectF(x, y, r.Width, r.Height);
+    }
+
+    internal void Process(InputState input)
+    {
+        while (_clicks.TryDequeue(out var b))
+        {
+            Click(b);
+        }
+
+        while (_drags.TryDequeue(out var d))
+        {
+            var handler = DragHandler(d.Target);
+            if (handler is not null)
+            {
+                var e = new DragEvent(d.Dx, d.Dy);
+                _game.RunGuarded(handler, "OnBeginDrag", () => handler.CallBeginDrag(e));
+                _game.RunGuarded(handler, "OnDrag", () => handler.CallDrag(e));
+            }
+        }
+
+        foreach (var key in input.KeysDown)
+        {
+            HandleKey(key);
+        }
+
+        if (!input.PointerKnown)
+        {
+            return;
+        }
+
+        UpdateHover(input);
+        if (input.PrimaryPointerDown)
+        {
+            var hit = HitTest(input.PointerX, input.PointerY);
+            _pressed = hit is null ? null : NearestButton(hit);
+            _dragTarget = hit is null ? null : DragHandler(hit);
+            _dragging = false;
+            _downX = _lastX = input.PointerX;
+            _downY = _lastY = input.PointerY;
+            if (_pressed is not null)
+            {
+                _pressed.Pressed = true;
+            }
+        }
+
+        if (input.PointerHeld && _dragTarget is { IsDestroyed: false } target)
+        {
+            var dx = input.PointerX - _lastX;
+            var dy = input.PointerY - _lastY;
+            if (!_dragging && MathF.Abs(input.PointerX - _downX) + MathF.Abs(input.PointerY - _downY) >= DragThreshold)
+            {
+                _dragging = true;
+                var begin = new DragEvent(dx, -dy);
+                _game.RunGuarded(target, "OnBeginDrag", () => target.CallBeginDrag(begin));
+            }
+
+            if (_dragging && (dx != 0 || dy != 0))
+            {
+                var e = new DragEvent(dx, -dy);
+                _game.RunGuarded(target, "OnDrag", () => target.CallDrag(e));
+            }
+
+            _lastX = input.PointerX;
+            _lastY = input.PointerY;
+        }
+
+        if (input.PrimaryPointerUp)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed is not null)
+            {
+                pressed.Pressed = false;
+                var hit = HitTest(input.PointerX, input.PointerY);
+                if (!_dragging && hit is not null && NearestButton(hit) == pressed)
+                {
+                    Click(pressed);
+                }
+            }
+
+            _dragTarget = null;
+            _dragging = false;
+        }
+    }
+
+    /// <summary>The topmost shown element under a point: the last in drawing order that takes the pointer.</summary>
+    public SceneObject? HitTest(float x, float y)
+    {
+        var scene = _game.Scenes.Current;
+        if (scene is null)
+        {
+            return null;
+        }
+
+        SceneObject? hit = null;
+        foreach (var root in scene.Roots)
+        {
+            HitTest(root, x, y, ref hit);
+        }
+
+        return hit;
+    }
+
+    private static void HitTest(SceneObject obj, float x, float y, ref SceneObject? hit)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (TakesPointer(obj) && AbsoluteRect(obj).Contains(x, y))
+        {
+            hit = obj;
+        }
+
+        foreach (var child in obj.Children)
+        {
+            HitTest(child, x, y, ref hit);
+        }
+    }
+
+    private static bool TakesPointer(SceneObject obj) =>
+        obj.Button is not null
+        || obj.Image is { BlocksPointer: true }
+        || obj.RawImage is { BlocksPointer: true };
+
+    private static Button? NearestButton(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.Button is { } b)
+            {
+                return b.Interactable ? b : null;
+            }
+        }
+
+        return null;
+    }
+
+    private static Component? DragHandler(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+            {
+                if (HandlesDrag(c.GetType()))
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool HandlesDrag(Type t) => s_dragHandlers.GetOrAdd(t, static t =>
+        t.GetMethod("OnDrag", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component));
+
+    private void UpdateHover(InputState input)
+    {
+        var hit = HitTest(input.PointerX, input.PointerY);
+        var hovered = hit is null ? null : NearestButton(hit);
+        foreach (var b in CollectButtons())
+        {
+            b.Hovered = b == hovered;
+        }
+    }
+
+    private void Click(Button button)
+    {
+        if (!button.Object.ActiveInHierarchy || !button.Interactable)
+        {
+            return;
+        }
+
+        foreach (var call in button.Calls.ToArray())
+        {
+            _game.RunGuarded(call.Target, call.Operation, call.Invoke);
+        }
+    }
+
+    private void HandleKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Tab:
+            case Key.ShiftTab:
+                var buttons = CollectButtons();
+                if (buttons.Count == 0)
+                {
+                    Focused = null;
+                    return;
+                }
+
+                var at = Focused is null ? -1 : buttons.IndexOf(Focused);
+                at = key == Key.Tab
+                    ? (at + 1) % buttons.Count
+                    : at <= 0 ? buttons.Count - 1 : at - 1;
+                Focused = buttons[at];
+                break;
+            case Key.Enter:
+                if (Focused is { } f && f.Object.ActiveInHierarchy)
+                {
+                    Click(f);
+                }
+
+                break;
+        }
+    }
+
+    private List<Button> CollectButtons()
+    {
+        _focusable.Clear();
+        if (_game.Scenes.Current is { } scene)
+        {
+            foreach (var root in scene.Roots)
+            {
+                Collect(root);
+            }
+        }
+
+        if (Focused is not null && !_focusable.Contains(Focused))
+        {
+            Focused = null;
+        }
+
+        return _focusable;
+
+        void Collect(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (o.Button is { Interactable: true } b)
+            {
+                _focusable.Add(b);
+            }
+
+            foreach (var c in o.Children)
+            {
+                Collect(c);
+            }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+namespace Vexmora.Engine;
+
+/// <summary>A loaded scene: its root objects, in drawing order, and its components in creation order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+
+    internal Scene(Game game, int buildIndex, string name)
+    {
+        Game = game;
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    public Game Game { get; }
+
+    public int BuildIndex { get; }
+
+    public string Name { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Finds an object by its path from a root ("Canvas/Panel/Button").</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name == rootName)
+            {
+                return slash < 0 ? root : root.Find(path[(slash + 1)..]);
+            }
+        }
+
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : Component => _components.OfType<T>().FirstOrDefault();
+
+    internal void AddRoot(SceneObject root) => _roots.Add(root);
+
+    internal void Adopt(SceneObject obj)
+    {
+        obj.VisitPreOrder(o =>
+        {
+            o.Scene = this;
+            foreach (var c in o.Components)
+            {
+                c.Order = _components.Count;
+                _components.Add(c);
+            }
+        });
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Vexmora.Engine.Ui;
+
+namespace Vexmora.Engine;
+
+/// <summary>
+/// An object of a scene: a node of the tree that can be shown or hidden, with its UI elements and
+/// components. <see cref="ActiveSelf"/> is its own flag; <see cref="ActiveInHierarchy"/> also needs
+/// every parent shown, and hooks and per-frame work follow that.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private bool _activeInHierarchy;
+
+    public SceneObject(string name, bool activeSelf = true)
+    {
+        Name = name;
+        ActiveSelf = activeSelf;
+    }
+
+    public string Name { get; }
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf { get; private set; }
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>The scene this object belongs to; null while it is being built.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Position and size relative to the parent's top-left corner.</summary>
+    public RectF Rect { get; set; }
+
+    /// <summary>An offset on top of <see cref="Rect"/>, x right and y up, as drags move it.</summary>
+    public Vector2 LocalPosition { get; set; }
+
+    public Image? Image { get; private set; }
+
+    public RawImage? RawImage { get; private set; }
+
+    public TextLabel? Text { get; private set; }
+
+    public Button? Button { get; private set; }
+
+    public Renderer? Renderer { get; private set; }
+
+    public string Path => Parent is null ? Name : $"{Parent.Path}/{Name}";
+
+    public T Add<T>(T element) where T : UiElement
+    {
+        element.Object = this;
+        switch (element)
+        {
+            case Image i: Image = i; break;
+            case RawImage r: RawImage = r; break;
+            case TextLabel t: Text = t; break;
+            case Button b: Button = b; break;
+            case Renderer r: Renderer = r; break;
+            default: throw new ArgumentException($"Unknown element {element.GetType().Name}.", nameof(element));
+        }
+
+        return element;
+    }
+
+    public SceneObject AddChild(SceneObject child)
+    {
+        if (child.Parent is not null)
+        {
+            throw new InvalidOperationException($"{child.Name} already has a parent.");
+        }
+
+        child.Parent = this;
+        _children.Add(child);
+        return child;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Object = this;
+        _components.Add(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a path of names separated by '/', relative to this object.</summary>
+    public SceneObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            SceneObject? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>
+    /// Shows or hides the object. Objects that become shown in the hierarchy get their "shown" hooks
+    /// inside this call, parents before children.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (ActiveSelf == value)
+        {
+            return;
+        }
+
+        ActiveSelf = value;
+        var parentShown = Parent?._activeInHierarchy ?? Scene is not null;
+        if (Scene is null || !parentShown)
+        {
+            return;
+        }
+
+        if (value)
+        {
+            Scene.Game.ShowSubtree(this);
+        }
+        else
+        {
+            HideSubtree();
+        }
+    }
+
+    internal void HideSubtree()
+    {
+        if (!_activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = false;
+        foreach (var child in _children)
+        {
+            child.HideSubtree();
+        }
+    }
+
+    /// <summary>Marks this object and its shown descendants as shown in the hierarchy, in pre-order.</summary>
+    internal void CollectBecomingShown(List<SceneObject> into)
+    {
+        if (!ActiveSelf || _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = true;
+        into.Add(this);
+        foreach (var child in _children)
+        {
+            child.CollectBecomingShown(into);
+        }
+    }
+
+    internal void VisitPreOrder(Action<SceneObject> visit)
+    {
+        visit(this);
+        foreach (var child in _children)
+        {
+            child.VisitPreOrder(visit);
+        }
+    }
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace Vexmora.Engine.Scenes;
+
+/// <summary>Where scene data comes from: a build list of files and the pictures they name.</summary>
+public interface ISceneSource
+{
+    /// <summary>Build index to scene file name.</summary>
+    IReadOnlyDictionary<int, string> BuildList { get; }
+
+    string ReadScene(string file);
+
+    bool PictureExists(string picture);
+}
+
+/// <summary>
+/// Scene data in a content folder: "scenes/build.json" lists the scene files by build index, and
+/// pictures are named by their path under the content folder.
+/// </summary>
+public sealed class DirectorySceneSource : ISceneSource
+{
+    public const string BuildListFile = "build.json";
+
+    private readonly string _scenes;
+
+    public DirectorySceneSource(string contentRoot)
+    {
+        ContentRoot = contentRoot;
+        _scenes = System.IO.Path.Combine(contentRoot, "scenes");
+        using var doc = JsonDocument.Parse(File.ReadAllText(System.IO.Path.Combine(_scenes, BuildListFile)));
+        var list = new Dictionary<int, string>();
+        foreach (var entry in doc.RootElement.GetProperty("scenes").EnumerateArray())
+        {
+            list.Add(entry.GetProperty("index").GetInt32(), entry.GetProperty("file").GetString()!);
+        }
+
+        BuildList = list;
+    }
+
+    public string ContentRoot { get; }
+
+    public IReadOnlyDictionary<int, string> BuildList { get; }
+
+    public string ReadScene(string file) => File.ReadAllText(System.IO.Path.Combine(_scenes, file));
+
+    public bool PictureExists(string picture) =>
+        !System.IO.Path.IsPathRooted(picture)
+        && !picture.Split('/', '\\').Contains("..")
+        && File.Exists(System.IO.Path.Combine(ContentRoot, picture));
+}

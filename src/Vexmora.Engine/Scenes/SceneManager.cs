@@ -1,0 +1,78 @@
+using System.Reflection;
+
+namespace Vexmora.Engine.Scenes;
+
+/// <summary>
+/// Loads scenes by build index at the end of the frame; the last request of a frame wins. The old
+/// scene's components, routines and delayed calls end, then the new scene's "shown" hooks run, then
+/// its start hooks, all before the frame is drawn. A scene whose data has problems does not load.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Game _game;
+    private readonly ISceneSource _source;
+    private readonly SceneLoader _loader;
+    private int? _pending;
+
+    internal SceneManager(Game game, ISceneSource source)
+    {
+        _game = game;
+        _source = source;
+        _loader = new SceneLoader(source, ComponentTypes.Instance);
+    }
+
+    public Scene? Current { get; private set; }
+
+    public ISceneSource Source => _source;
+
+    /// <summary>How many scenes have been loaded, so hosts can see a load happen.</summary>
+    public int LoadCount { get; private set; }
+
+    public static void RegisterComponents(Assembly assembly) => ComponentTypes.Instance.Register(assembly);
+
+    public void RequestLoad(int buildIndex)
+    {
+        if (!_source.BuildList.ContainsKey(buildIndex))
+        {
+            _game.Log.Error($"Scene with build index {buildIndex} is not in the build list; nothing loaded.");
+            return;
+        }
+
+        _pending = buildIndex;
+    }
+
+    /// <summary>Checks a scene's data without loading it; each problem is one message.</summary>
+    public IReadOnlyList<string> Validate(int buildIndex) =>
+        _loader.Build(_game, buildIndex, _source.BuildList[buildIndex], out _);
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pending is not { } index)
+        {
+            return;
+        }
+
+        _pending = null;
+        var file = _source.BuildList[index];
+        var problems = _loader.Build(_game, index, file, out var scene);
+        if (problems.Count > 0 || scene is null)
+        {
+            foreach (var p in problems)
+            {
+                _game.Log.Error(p);
+            }
+
+            _game.Log.Error($"Scene {file} (build index {index}) has problems and was not loaded.");
+            return;
+        }
+
+        if (Current is not null)
+        {
+            _game.Detach(Current);
+        }
+
+        Current = scene;
+        LoadCount++;
+        _game.Attach(scene, []);
+    }
+}

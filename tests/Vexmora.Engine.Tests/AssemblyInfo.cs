@@ -1,0 +1,4 @@
+using Xunit;
+
+// Probe records into a shared list, and scene hosts share the component registry.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

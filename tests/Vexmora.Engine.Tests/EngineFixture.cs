@@ -1,0 +1,30 @@
+using Vexmora.Engine.Scenes;
+using Vexmora.Testing;
+
+namespace Vexmora.Engine.Tests;
+
+internal static class EngineFixture
+{
+    static EngineFixture() => SceneManager.RegisterComponents(typeof(Probe).Assembly);
+
+    /// <summary>A host with one scene: a root "Root" holding the given objects' JSON.</summary>
+    public static HeadlessHost Host(string childrenJson = "", int fps = 60, InlineScenes? extra = null)
+    {
+        var scenes = extra ?? new InlineScenes();
+        scenes.Add(0, $$"""{ "objects": [ { "name": "Root", "rect": [0,0,540,960], "children": [ {{childrenJson}} ] } ] }""");
+        if (!scenes.BuildList.ContainsKey(1))
+        {
+            scenes.Add(1, """{ "objects": [ { "name": "Other" } ] }""");
+        }
+
+        Probe.Events.Clear();
+        BackPanel.Events.Clear();
+        return new HeadlessHost(scenes, fps).Load(0);
+    }
+
+    public static string Obj(string name, string components = "", string extra = "", bool shown = true, string children = "") =>
+        $$"""{ "name": "{{name}}", "shown": {{(shown ? "true" : "false")}}, "rect": [0,0,100,100] {{extra}}, "components": [ {{components}} ], "children": [ {{children}} ] }""";
+
+    public static string ProbeOf(string label, string fields = "") =>
+        $$"""{ "type": "Probe", "fields": { "label": "{{label}}" {{fields}} } }""";
+}

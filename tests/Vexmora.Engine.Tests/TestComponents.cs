@@ -1,0 +1,89 @@
+using System.Collections;
+using Vexmora.Engine.Input;
+using Vexmora.Engine.Routines;
+using Vexmora.Engine.Ui;
+
+namespace Vexmora.Engine.Tests;
+
+/// <summary>Records what happened to it, so tests can read the order of hooks and calls.</summary>
+public sealed class Probe : Component
+{
+    public static readonly List<string> Events = [];
+
+    public string label = "";
+    public SceneObject? target;
+    public List<SceneObject?> targets = [null, null];
+    public EventList? onFire;
+    public Color tint;
+    public int count;
+
+    public Func<Probe, IEnumerator>? Script { get; set; }
+
+    protected override void OnShown() => Events.Add($"{label}.shown");
+
+    protected override void Start() => Events.Add($"{label}.start");
+
+    public void Hit() => Events.Add($"{label}.hit");
+
+    public void HitWith(int n) => Events.Add($"{label}.hit({n})");
+
+    public void Say(string s) => Events.Add($"{label}.say({s})");
+
+    public void Boom() => throw new InvalidOperationException("boom");
+
+    public void Fire() => onFire!.Raise();
+
+    public void HideTarget() => target!.SetActive(false);
+
+    public void ShowTarget() => target!.SetActive(true);
+
+    public Routine Run(IEnumerator steps) => StartRoutine(steps);
+
+    public Routine RunNamed(string name) => StartRoutine(name);
+
+    public void Later(string op, double seconds) => Invoke(op, seconds);
+
+    public Game Host => Engine;
+
+    private IEnumerator Ticker()
+    {
+        Events.Add($"{label}.ticker");
+        yield return new WaitForSeconds(1);
+        Events.Add($"{label}.ticked");
+    }
+}
+
+/// <summary>Counts its per-frame hooks; hides its panel and shows the next on the back key.</summary>
+public sealed class BackPanel : Component
+{
+    public static readonly List<string> Events = [];
+
+    public string label = "";
+    public SceneObject? next;
+
+    protected override void Update()
+    {
+        if (Input.BackKeyDown)
+        {
+            Events.Add($"{label}.back");
+            Object.SetActive(false);
+            next?.SetActive(true);
+        }
+    }
+}
+
+public sealed class Ticker : Component
+{
+    public int updates;
+
+    protected override void Start() => updates = 0;
+
+    protected override void Update() => updates++;
+}
+
+public sealed class Dragger : Component
+{
+    public readonly List<DragEvent> Drags = [];
+
+    protected override void OnDrag(DragEvent drag) => Drags.Add(drag);
+}

@@ -1,0 +1,157 @@
+using Vexmora.Engine;
+using Vexmora.Engine.Input;
+using Vexmora.Engine.Logging;
+using Vexmora.Engine.Scenes;
+using Vexmora.Engine.Timing;
+
+namespace Vexmora.Testing;
+
+/// <summary>
+/// Runs scenes without a window: a fixed-step clock, fake devices, asset requests the test completes,
+/// the log kept in memory and a temporary folder per host for whatever the app writes.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly ManualClock _clock = new();
+
+    public HeadlessHost(ISceneSource scenes, int framesPerSecond = 60, Action<Services>? services = null)
+    {
+        FrameLength = ManualClock.FrameLength(framesPerSecond);
+        TempDirectory = Directory.CreateTempSubdirectory("vexmora-test-").FullName;
+        Assets = new FakeAssetRequests(Path.Combine(TempDirectory, "packaged"));
+        Directory.CreateDirectory(Assets.PackagedDirectory);
+        var registry = new Services();
+        services?.Invoke(registry);
+        Game = new Game(new GameOptions
+        {
+            Clock = _clock,
+            Device = Device,
+            LogSink = LogSink,
+            Assets = Assets,
+            SceneSource = scenes,
+            Services = registry,
+        });
+    }
+
+    public Game Game { get; }
+
+    public FakeDevice Device { get; } = new();
+
+    public FakeAssetRequests Assets { get; }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    public IReadOnlyList<LogEntry> Log => LogSink.Entries;
+
+    public IEnumerable<string> Lines => Log.Select(e => e.Message);
+
+    public IEnumerable<string> Errors => Log.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    public string TempDirectory { get; }
+
+    public TimeSpan FrameLength { get; }
+
+    public TimeSpan Time => _clock.Now;
+
+    public long Frames => Game.FrameNumber;
+
+    public Scene Scene => Game.Scenes.Current ?? throw new InvalidOperationException("No scene is loaded.");
+
+    /// <summary>Loads a scene by build index as a launch would: the load applies at the end of one frame.</summary>
+    public HeadlessHost Load(int buildIndex)
+    {
+        Game.Scenes.RequestLoad(buildIndex);
+        Step();
+        return this;
+    }
+
+    /// <summary>Runs frames; the clock moves one frame length before each.</summary>
+    public HeadlessHost Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (Game.FrameNumber > 0)
+            {
+                _clock.Advance(FrameLength);
+            }
+
+            Game.RunFrame();
+        }
+
+        return this;
+    }
+
+    /// <summary>Runs frames until at least this much time has passed.</summary>
+    public HeadlessHost Advance(double seconds)
+    {
+        var until = _clock.Now + Seconds.ToSpan(seconds);
+        while (_clock.Now < until)
+        {
+            Step();
+        }
+
+        return this;
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after a bound so a broken test cannot hang.</summary>
+    public HeadlessHost StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Step();
+        }
+
+        return condition() ? this : throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+    }
+
+    public SceneObject Find(string path) =>
+        Scene.Find(path) ?? throw new InvalidOperationException($"No object at \"{path}\" in scene {Scene.Name}.");
+
+    public T Component<T>(string path) where T : Component =>
+        Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on \"{path}\".");
+
+    public bool Shown(string path) => Find(path).ActiveInHierarchy;
+
+    /// <summary>Presses the button at a path and runs the frame in which the press lands.</summary>
+    public HeadlessHost Press(string path)
+    {
+        var button = Find(path).Button ?? throw new InvalidOperationException($"\"{path}\" has no button.");
+        Game.Pointer.QueueClick(button);
+        return Step();
+    }
+
+    public HeadlessHost Key(Key key)
+    {
+        Game.Input.PressKey(key);
+        return Step();
+    }
+
+    /// <summary>The primary pointer goes down (and up) anywhere, as a tap would.</summary>
+    public HeadlessHost Tap(float x = 1, float y = 1)
+    {
+        Game.Input.SetPointer(x, y, true);
+        Step();
+        Game.Input.SetPointer(x, y, false);
+        return Step();
+    }
+
+    public HeadlessHost Drag(string path, float dx, float dy)
+    {
+        Game.Pointer.QueueDrag(Find(path), dx, dy);
+        return Step();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(TempDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Vexmora.Engine.Scenes;
+
+namespace Vexmora.Testing;
+
+/// <summary>Scene data written inline by a test, with the pictures it claims to have.</summary>
+public sealed class InlineScenes : ISceneSource
+{
+    private readonly Dictionary<int, string> _list = [];
+    private readonly Dictionary<string, string> _files = [];
+
+    public HashSet<string> Pictures { get; } = [];
+
+    public IReadOnlyDictionary<int, string> BuildList => _list;
+
+    public InlineScenes Add(int index, string json, string? file = null)
+    {
+        file ??= $"scene{index}.json";
+        _list[index] = file;
+        _files[file] = json;
+        return this;
+    }
+
+    public string ReadScene(string file) => _files[file];
+
+    public bool PictureExists(string picture) => Pictures.Contains(picture);
+}
