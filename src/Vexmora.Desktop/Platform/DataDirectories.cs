@@ -1,0 +1,55 @@
+namespace Vexmora.Desktop.Platform;
+
+/// <summary>
+/// Where the app keeps what it writes: private storage in files/, the log in logs/, and, when the
+/// data directory is given on the command line, the gallery and the fallback game folder too, so
+/// tests and portable runs touch nothing of the user's.
+/// </summary>
+public sealed class DataDirectories
+{
+    public const string AppFolderName = "Vexmora";
+
+    public DataDirectories(string? overrideRoot)
+    {
+        IsOverridden = overrideRoot is not null;
+        Root = Path.GetFullPath(overrideRoot ?? Path.Combine(DefaultBase(), AppFolderName));
+        Files = Path.Combine(Root, "files");
+        Logs = Path.Combine(Root, "logs");
+        Directory.CreateDirectory(Files);
+        Directory.CreateDirectory(Logs);
+    }
+
+    public string Root { get; }
+
+    public bool IsOverridden { get; }
+
+    /// <summary>The private storage: only what the app stages and downloads.</summary>
+    public string Files { get; }
+
+    public string Logs { get; }
+
+    public string LogFile => Path.Combine(Logs, "vexmora.log");
+
+    /// <summary>The picture gallery: inside the data directory when it was given, else the user's Pictures folder.</summary>
+    public string Pictures => IsOverridden
+        ? Path.Combine(Root, "Pictures")
+        : Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) is { Length: > 0 } p ? p : Path.Combine(Root, "Pictures");
+
+    private static string DefaultBase()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            return string.IsNullOrEmpty(xdg)
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : xdg;
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        }
+
+        return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+    }
+}
