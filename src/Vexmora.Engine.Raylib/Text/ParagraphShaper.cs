@@ -13,16 +13,12 @@ internal sealed class ParagraphShaper(FontCatalog fonts) : IDisposable
     private readonly HarfBuzzSharp.Buffer _buffer = new();
     private readonly Icu.BiDi _bidi = CreateBidi();
     private readonly UnicodeFunctions _unicode = UnicodeFunctions.Default;
-    private string? _bidiText;
 
     private static Icu.BiDi CreateBidi()
     {
         IcuRuntime.EnsureLoaded();
         return new Icu.BiDi();
     }
-
-    /// <summary>The paragraph last given to <see cref="Shape"/>, ready for per-line reordering.</summary>
-    public Icu.BiDi Bidi => _bidi;
 
     public ShapedParagraph Shape(StyledText styled, int start, int length, float size)
     {
@@ -32,8 +28,7 @@ internal sealed class ParagraphShaper(FontCatalog fonts) : IDisposable
         var mixed = false;
         if (length > 0)
         {
-            _bidiText = text.Substring(start, length);
-            _bidi.SetPara(_bidiText, Icu.BiDi.DEFAULT_LTR, null);
+            _bidi.SetPara(text.Substring(start, length), Icu.BiDi.DEFAULT_LTR, null);
             rightToLeft = (_bidi.GetParaLevel() & 1) == 1;
             var position = 0;
             while (position < length)
@@ -67,7 +62,7 @@ internal sealed class ParagraphShaper(FontCatalog fonts) : IDisposable
             runStart = i;
         }
 
-        return new ShapedParagraph(start, length, rightToLeft, mixed, [.. runs], advances, clusterStarts);
+        return new ShapedParagraph(start, length, rightToLeft, mixed, levels, [.. runs], advances, clusterStarts);
     }
 
     private ShapedRun ShapeRun(string text, int paragraphStart, int start, int length, bool rightToLeft, Script script, FontFace face,

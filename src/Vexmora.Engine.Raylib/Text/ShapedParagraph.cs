@@ -4,7 +4,8 @@ namespace Vexmora.Engine.Raylib.Text;
 /// One paragraph shaped once in logical order: runs of one bidi level, script and face, and the advance
 /// that each character contributes, so lines can be measured without shaping again.
 /// </summary>
-internal sealed class ShapedParagraph(int start, int length, bool rightToLeft, bool mixed, ShapedRun[] runs, float[] advances, bool[] clusterStarts)
+internal sealed class ShapedParagraph(
+    int start, int length, bool rightToLeft, bool mixed, byte[] levels, ShapedRun[] runs, float[] advances, bool[] clusterStarts)
 {
     /// <summary>Index of the first character in the label's plain text.</summary>
     public int Start { get; } = start;
@@ -15,6 +16,9 @@ internal sealed class ShapedParagraph(int start, int length, bool rightToLeft, b
 
     /// <summary>True when the paragraph holds more than one bidi level, so lines need reordering.</summary>
     public bool Mixed { get; } = mixed;
+
+    /// <summary>ICU's resolved embedding level per character, relative to <see cref="Start"/>.</summary>
+    public byte[] Levels { get; } = levels;
 
     public ShapedRun[] Runs { get; } = runs;
 

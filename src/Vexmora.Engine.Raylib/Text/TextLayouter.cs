@@ -150,13 +150,9 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
             }
             else
             {
-                using var line = _shaper.Bidi.SetLine(start, visibleEnd);
-                var count = line.CountRuns();
-                for (var r = 0; r < count; r++)
+                foreach (var (from, to, level) in VisualRuns(paragraph, start, visibleEnd))
                 {
-                    var direction = line.GetVisualRun(r, out var logicalStart, out var length);
-                    var from = paragraph.Start + start + logicalStart;
-                    pen = PlaceRange(paragraph, from, from + length, direction == Icu.BiDi.BiDiDirection.RTL, pen, runs);
+                    pen = PlaceRange(paragraph, paragraph.Start + from, paragraph.Start + to, (level & 1) == 1, pen, runs);
                 }
             }
         }
@@ -181,6 +177,59 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
         }
 
         return new PendingLine(paragraph.Start + start, visibleEnd - start, paragraph.RightToLeft, pen, ascent, descent, leading, runs);
+    }
+
+    /// <summary>
+    /// The line's level runs in screen order, by rule L2 of the bidi algorithm: from the highest level down
+    /// to the lowest odd one, every stretch at that level or above is reversed. ICU resolved the levels;
+    /// its own line API is not used because icu.net's wrapper of ubidi_setLine corrupts memory.
+    /// </summary>
+    private static List<(int From, int To, byte Level)> VisualRuns(ShapedParagraph paragraph, int start, int end)
+    {
+        var levels = paragraph.Levels;
+        var runs = new List<(int From, int To, byte Level)>();
+        byte highest = 0, lowestOdd = byte.MaxValue;
+        for (var i = start; i < end;)
+        {
+            var j = i + 1;
+            while (j < end && levels[j] == levels[i])
+            {
+                j++;
+            }
+
+            var level = levels[i];
+            runs.Add((i, j, level));
+            highest = Math.Max(highest, level);
+            if ((level & 1) == 1)
+            {
+                lowestOdd = Math.Min(lowestOdd, level);
+            }
+
+            i = j;
+        }
+
+        for (var level = highest; level >= lowestOdd && level > 0; level--)
+        {
+            for (var i = 0; i < runs.Count;)
+            {
+                if (runs[i].Level < level)
+                {
+                    i++;
+                    continue;
+                }
+
+                var j = i;
+                while (j < runs.Count && runs[j].Level >= level)
+                {
+                    j++;
+                }
+
+                runs.Reverse(i, j - i);
+                i = j;
+            }
+        }
+
+        return runs;
     }
 
     private static void Measure(FontFace face, float size, ref float ascent, ref float descent, ref float leading)
