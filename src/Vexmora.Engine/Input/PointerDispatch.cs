@@ -59,18 +59,13 @@ public sealed class PointerDispatch
 
         while (_drags.TryDequeue(out var d))
         {
-            var handler = DragHandler(d.Target);
-            if (handler is not null)
-            {
-                var e = new DragEvent(d.Dx, d.Dy);
-                _game.RunGuarded(handler, "OnBeginDrag", () => handler.CallBeginDrag(e));
-                _game.RunGuarded(handler, "OnDrag", () => handler.CallDrag(e));
-            }
+            SendQueuedDrag(d.Target, d.Dx, d.Dy);
         }
 
-        foreach (var key in input.KeysDown)
+        var keys = input.KeysDown;
+        for (var i = 0; i < keys.Count; i++)
         {
-            HandleKey(key);
+            HandleKey(keys[i]);
         }
 
         if (!input.PointerKnown)
@@ -93,25 +88,9 @@ public sealed class PointerDispatch
             }
         }
 
-        if (input.PointerHeld && _dragTarget is { IsDestroyed: false } target)
+        if (input.PointerHeld && _dragTarget is { IsDestroyed: false })
         {
-            var dx = input.PointerX - _lastX;
-            var dy = input.PointerY - _lastY;
-            if (!_dragging && MathF.Abs(input.PointerX - _downX) + MathF.Abs(input.PointerY - _downY) >= DragThreshold)
-            {
-                _dragging = true;
-                var begin = new DragEvent(dx, -dy);
-                _game.RunGuarded(target, "OnBeginDrag", () => target.CallBeginDrag(begin));
-            }
-
-            if (_dragging && (dx != 0 || dy != 0))
-            {
-                var e = new DragEvent(dx, -dy);
-                _game.RunGuarded(target, "OnDrag", () => target.CallDrag(e));
-            }
-
-            _lastX = input.PointerX;
-            _lastY = input.PointerY;
+            ContinueDrag(input, _dragTarget);
         }
 
         if (input.PrimaryPointerUp)
@@ -131,6 +110,39 @@ public sealed class PointerDispatch
             _dragTarget = null;
             _dragging = false;
         }
+    }
+
+    // Kept out of Process: a lambda's captured locals there would be allocated on every frame.
+    private void SendQueuedDrag(SceneObject target, float dx, float dy)
+    {
+        var handler = DragHandler(target);
+        if (handler is not null)
+        {
+            var e = new DragEvent(dx, dy);
+            _game.RunGuarded(handler, "OnBeginDrag", () => handler.CallBeginDrag(e));
+            _game.RunGuarded(handler, "OnDrag", () => handler.CallDrag(e));
+        }
+    }
+
+    private void ContinueDrag(InputState input, Component target)
+    {
+        var dx = input.PointerX - _lastX;
+        var dy = input.PointerY - _lastY;
+        if (!_dragging && MathF.Abs(input.PointerX - _downX) + MathF.Abs(input.PointerY - _downY) >= DragThreshold)
+        {
+            _dragging = true;
+            var begin = new DragEvent(dx, -dy);
+            _game.RunGuarded(target, "OnBeginDrag", () => target.CallBeginDrag(begin));
+        }
+
+        if (_dragging && (dx != 0 || dy != 0))
+        {
+            var e = new DragEvent(dx, -dy);
+            _game.RunGuarded(target, "OnDrag", () => target.CallDrag(e));
+        }
+
+        _lastX = input.PointerX;
+        _lastY = input.PointerY;
     }
 
     /// <summary>The topmost shown element under a point: the last in drawing order that takes the pointer.</summary>
