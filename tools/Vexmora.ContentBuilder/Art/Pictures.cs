@@ -43,7 +43,7 @@ public static class Pictures
         var c = new Canvas(256, 144);
         Scenery.Sky(c, s_duskTop, s_duskLow);
         Scenery.Stars(c, 7, 70, 40);
-        Scenery.Moon(c, 200, 18, 14);
+        Scenery.Moon(c, 128, 16, 14);
         Scenery.Silhouette(c, Rgba.Hex("#3B1F4E"), 104, 8, 5, 21);
         Scenery.Terrain(c, 16, [2, 2, 2, 2, 2, 2, 3, 3, 2, 2, 2, 2, 2, 2, 2, 2], BlockStyle.Plain);
         var creeper = Mobs.CreeperFront(Mobs.Creeper());
@@ -242,24 +242,6 @@ public static class Pictures
         Scenery.Silhouette(c, Rgba.Hex("#7FA7C9"), h - 28, 4, 6, 31);
         var heights = Enumerable.Range(0, (w / 8) + 1).Select(i => 2 + (int)Math.Round(1.5 + (1.5 * Math.Sin(i * 0.45)))).ToArray();
         Scenery.Terrain(c, 8, heights, BlockStyle.Plain);
-        var water = Rgba.Hex("#3F76E4");
-        for (var x = 0; x < w; x++)
-        {
-            for (var y = h - 16; y < h - 8; y++)
-            {
-                var p = c[x, y];
-                if (p.G > p.B && y > h - 14)
-                {
-                    continue;
-                }
-
-                if (heights[x / 8] * 8 < h - y)
-                {
-                    c[x, y] = water.Mix(new Rgba(255, 255, 255), Noise.Pick(x, y, 2, 9) == 0 ? 0.3 : 0);
-                }
-            }
-        }
-
         Scenery.Tree(c, w / 4, h - (heights[w / 4 / 8] * 8), 8, BlockStyle.Plain);
         Scenery.Tree(c, w * 3 / 4, h - (heights[w * 3 / 4 / 8] * 8), 8, BlockStyle.Plain, 4);
         return c;
