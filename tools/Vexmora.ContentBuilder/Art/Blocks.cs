@@ -116,8 +116,6 @@ public static class Blocks
         return row == 0 ? r[1] : row == 2 ? r[-1] : r.Grain(x, y, s.Seed + 7);
     });
 
-    public static Canvas GrassTop(BlockStyle s) => Make((x, y) => Speckle(s.Grass, x, y, s.Seed + 8));
-
     public static Canvas GrassSide(BlockStyle s) => Make((x, y) =>
     {
         var lip = 3 + Noise.Pick(x, 0, s.Seed + 9, 3);
