@@ -4,4 +4,12 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 ./scripts/install-deps.sh
 dotnet build Vexmora.sln -c Release -warnaserror
-dotnet test Vexmora.sln -c Release --no-build
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Vexmora.sln -c Release --no-build 2>&1 | tee "$log" || status=$?
+# One closing line for the whole run, summed over the test projects.
+awk '/(Passed|Failed)!  -/ {
+  for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) }
+} END { gsub(",", "", p); printf "Tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"

@@ -17,24 +17,24 @@ public sealed class Script : AppComponent
     public static readonly string name3 = "Orlatch";
 
     public static readonly string AboutModeEN1 =
-        "Vexmora is a behavior pack and a resource pack that work together. Zombies in your worlds now drop " +
-        "emeralds and a little gold now and then, so every night of fighting pays off. The pack also gives " +
-        "them a fresh look. Turn on both packs in your world settings and go hunting.";
+        "Vexmora is a behavior pack and a resource pack that work together. Creepers in your worlds turn a " +
+        "glowing violet, and besides gunpowder they now drop amethyst shards, so every one you defeat pays off. " +
+        "Turn on both packs in your world settings and go hunting.";
     public static readonly string AboutModeRU1 =
-        "Vexmora — это пакет поведения и пакет ресурсов, которые работают вместе. Зомби в ваших мирах теперь " +
-        "иногда роняют изумруды и немного золота, так что каждая ночная битва окупается. Пакет также дарит им " +
-        "новый облик. Включите оба пакета в настройках мира и отправляйтесь на охоту.";
+        "Vexmora — это пакет поведения и пакет ресурсов, которые работают вместе. Криперы в ваших мирах " +
+        "становятся сияюще-фиолетовыми и теперь, кроме пороха, роняют осколки аметиста, так что каждая победа " +
+        "окупается. Включите оба пакета в настройках мира и отправляйтесь на охоту.";
     public static readonly string AboutModeSpanish1 =
-        "Vexmora es un paquete de comportamiento y un paquete de recursos que funcionan juntos. Ahora los zombis " +
-        "de tus mundos sueltan esmeraldas y algo de oro de vez en cuando, así que cada noche de combate vale la " +
-        "pena. El paquete también les da un aspecto nuevo. Activa ambos paquetes en los ajustes del mundo y sal de caza.";
+        "Vexmora es un paquete de comportamiento y un paquete de recursos que funcionan juntos. Los creepers de " +
+        "tus mundos se vuelven de un violeta brillante y, además de pólvora, ahora sueltan fragmentos de amatista, " +
+        "así que cada uno que derrotes vale la pena. Activa ambos paquetes en los ajustes del mundo y sal de caza.";
     public static readonly string AboutModePortuguese1 =
-        "Vexmora é um pacote de comportamento e um pacote de recursos que funcionam juntos. Agora os zumbis dos " +
-        "seus mundos deixam cair esmeraldas e um pouco de ouro de vez em quando, então cada noite de luta vale " +
-        "a pena. O pacote também dá a eles um visual novo. Ative os dois pacotes nas configurações do mundo e saia para caçar.";
+        "Vexmora é um pacote de comportamento e um pacote de recursos que funcionam juntos. Os creepers dos seus " +
+        "mundos ficam de um violeta brilhante e, além de pólvora, agora deixam cair fragmentos de ametista, então " +
+        "cada um que você derrotar vale a pena. Ative os dois pacotes nas configurações do mundo e saia para caçar.";
     public static readonly string AboutModeArabic1 =
-        "Vexmora حزمة سلوك وحزمة موارد تعملان معًا. صار الزومبي في عوالمك يُسقط الزمرد وبعض الذهب من حين " +
-        "لآخر، فتصبح كل ليلة قتال مجزية. وتمنحهم الحزمة أيضًا مظهرًا جديدًا. فعّل الحزمتين من إعدادات العالم وانطلق للصيد.";
+        "Vexmora حزمة سلوك وحزمة موارد تعملان معًا. تتحول الكريبرز في عوالمك إلى لون بنفسجي متوهج، وصارت " +
+        "تُسقط شظايا الجمشت إلى جانب البارود، فيصبح كل انتصار عليها مجزيًا. فعّل الحزمتين من إعدادات العالم وانطلق للصيد.";
 
     public static readonly string AboutModeEN2 =
         "Quenbrook is a texture pack that gives familiar blocks a warm, hand-crafted look. Stone, dirt, planks " +
