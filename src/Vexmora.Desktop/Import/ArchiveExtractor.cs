@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Vexmora.Desktop.Import;
 
@@ -119,9 +120,11 @@ internal static class ArchiveExtractor
         }
     }
 
-    /// <summary>Copies one entry, refusing output beyond the size the directory promised.</summary>
+    /// <summary>Copies one entry, refusing output beyond the promised size or with the wrong checksum.</summary>
     public static void Copy(ZipArchiveEntry entry, ExtractJob job, byte[] buffer)
     {
+        // The reader checks neither, so damaged data would otherwise be installed as if whole.
+        var crc = new Crc32();
         using var source = entry.Open();
         using var handle = File.OpenHandle(job.Target, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, job.Length);
         long offset = 0;
@@ -133,11 +136,12 @@ internal static class ArchiveExtractor
                 throw Damaged();
             }
 
+            crc.Append(buffer.AsSpan(0, n));
             RandomAccess.Write(handle, buffer.AsSpan(0, n), offset);
             offset += n;
         }
 
-        if (offset != job.Length)
+        if (offset != job.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
         {
             throw Damaged();
         }
@@ -155,7 +159,7 @@ internal static class ArchiveExtractor
             read += n;
         }
 
-        if (read != data.Length || source.ReadByte() != -1)
+        if (read != data.Length || source.ReadByte() != -1 || Crc32.HashToUInt32(data) != entry.Crc32)
         {
             throw Damaged();
         }
