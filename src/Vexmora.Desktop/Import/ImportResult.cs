@@ -12,6 +12,7 @@ public enum ContentKind
 public enum ImportFailureReason
 {
     FileNotFound,
+    FileUnreadable,
     NotAnArchive,
     UnsupportedFileType,
     NoManifest,
