@@ -10,7 +10,7 @@ internal readonly record struct ExtractJob(int Index, string Target, long Length
 /// <summary>Streams entries straight to files, in parallel for large archives.</summary>
 internal static class ArchiveExtractor
 {
-    private const int BufferSize = 1 << 20;
+    private const int BufferSize = 256 << 10;
     private const int ParallelMinFiles = 32;
     private const long ParallelMinBytes = 4L << 20;
     private const int MaxWorkers = 8;
