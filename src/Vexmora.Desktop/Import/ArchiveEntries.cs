@@ -1,0 +1,127 @@
+using System.IO.Compression;
+
+namespace Vexmora.Desktop.Import;
+
+/// <summary>
+/// One entry of an archive, checked to be safe to write below a target folder. <c>Index</c> is its
+/// position in <see cref="ZipArchive.Entries"/>, stable across openings of the same file; <c>Path</c>
+/// is the name split into checked segments.
+/// </summary>
+internal sealed record ArchiveEntry(int Index, string Name, string[] Path, bool IsFolder, long Length, long CompressedLength)
+{
+    public string TopSegment => Path[0];
+
+    /// <summary>True for an entry that sits directly at the archive's top level (a file, not a folder).</summary>
+    public bool IsTopLevelFile => !IsFolder && Path.Length == 1;
+}
+
+/// <summary>Reads and checks every entry name and size before anything is written.</summary>
+internal static class ArchiveEntries
+{
+    private const int UnixFileTypeMask = 0xF000;
+    private const int UnixSymlink = 0xA000;
+
+    /// <summary>Checks the whole archive; one unsafe or oversize entry refuses all of it.</summary>
+    /// <exception cref="ImportRefusedException">Unsafe paths, or the archive exceeds the budget.</exception>
+    public static List<ArchiveEntry> Read(ZipArchive zip, ImportBudget budget)
+    {
+        var entries = zip.Entries;
+        budget.AddEntries(entries.Count);
+        var result = new List<ArchiveEntry>(entries.Count);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var isFolder = e.FullName.EndsWith('/');
+            var segments = Split(e.FullName, isFolder);
+            if (segments is null || IsSymlink(e))
+            {
+                throw Unsafe();
+            }
+
+            if (segments.Length == 0)
+            {
+                continue;
+            }
+
+            budget.AddEntry(e.Length, e.CompressedLength);
+            result.Add(new ArchiveEntry(i, e.FullName, segments, isFolder, e.Length, e.CompressedLength));
+        }
+
+        return result;
+    }
+
+    public static ImportRefusedException Unsafe() =>
+        new(ImportFailureReason.UnsafePaths, "The archive contains unsafe paths.");
+
+    /// <summary>Null when the name could land outside the target folder on any system we run on.</summary>
+    internal static string[]? Split(string name, bool isFolder)
+    {
+        // A backslash is a separator on Windows, a colon names a drive or a stream there.
+        if (name.Length == 0 || name[0] == '/' || name.AsSpan().IndexOfAny('\\', ':', '\0') >= 0)
+        {
+            return null;
+        }
+
+        var segments = (isFolder ? name[..^1] : name).Split('/');
+        if (isFolder && segments is [""])
+        {
+            return [];
+        }
+
+        foreach (var s in segments)
+        {
+            if (s.Length == 0 || s == "." || s == "..")
+            {
+                return null;
+            }
+        }
+
+        return segments;
+    }
+
+    private static bool IsSymlink(ZipArchiveEntry e)
+    {
+        // Unix tools keep st_mode in the high half of the external attributes.
+        var mode = (e.ExternalAttributes >> 16) & UnixFileTypeMask;
+        return mode == UnixSymlink;
+    }
+}
+
+/// <summary>The size budget of one import, shared by the outer archive and every archive nested in it.</summary>
+internal sealed class ImportBudget(ImportLimits limits)
+{
+    private long _bytes;
+    private long _entries;
+
+    public ImportLimits Limits { get; } = limits;
+
+    public void AddEntries(int count)
+    {
+        _entries += count;
+        if (_entries > Limits.MaxEntries)
+        {
+            throw new ImportRefusedException(ImportFailureReason.TooLarge,
+                FormattableString.Invariant($"The archive holds too many files to import (more than {Limits.MaxEntries:N0})."));
+        }
+    }
+
+    public void AddEntry(long length, long compressedLength)
+    {
+        _bytes += length;
+        if (length < 0 || _bytes > Limits.MaxTotalBytes)
+        {
+            throw new ImportRefusedException(ImportFailureReason.TooLarge,
+                $"The archive is too large to import (more than {FormatBytes(Limits.MaxTotalBytes)} unpacked).");
+        }
+
+        if (length >= Limits.RatioCheckMinBytes && length > (long)Limits.MaxCompressionRatio * Math.Max(1, compressedLength))
+        {
+            throw new ImportRefusedException(ImportFailureReason.TooLarge,
+                "The archive is compressed far more than real content ever is, so it is not unpacked.");
+        }
+    }
+
+    private static string FormatBytes(long bytes) => bytes >= 1L << 20
+        ? FormattableString.Invariant($"{bytes / (double)(1L << 20):0.#} MB")
+        : FormattableString.Invariant($"{bytes:N0} bytes");
+}

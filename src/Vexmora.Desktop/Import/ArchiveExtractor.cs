@@ -1,0 +1,172 @@
+using System.Buffers;
+using System.IO.Compression;
+using System.IO.Hashing;
+
+namespace Vexmora.Desktop.Import;
+
+/// <summary>A file entry and the full path it is written to.</summary>
+internal readonly record struct ExtractJob(int Index, string Target, long Length);
+
+/// <summary>Streams entries straight to files, in parallel for large archives.</summary>
+internal static class ArchiveExtractor
+{
+    private const int BufferSize = 256 << 10;
+    private const int ParallelMinFiles = 32;
+    private const long ParallelMinBytes = 4L << 20;
+    private const int MaxWorkers = 8;
+
+    public static ZipArchive Open(string path)
+    {
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        try
+        {
+            return new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes the jobs (their targets must not exist) after creating the folders. The calling thread
+    /// reads through <paramref name="open"/>; parallel workers open the file at the path themselves.
+    /// </summary>
+    public static void Extract(string archivePath, ZipArchive open, IReadOnlyList<ExtractJob> jobs, IEnumerable<string> folders)
+    {
+        foreach (var folder in folders)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        long bytes = 0;
+        foreach (var job in jobs)
+        {
+            bytes += job.Length;
+        }
+
+        var workers = Math.Min(Math.Min(Environment.ProcessorCount, MaxWorkers), jobs.Count / 8);
+        if (jobs.Count < ParallelMinFiles || bytes < ParallelMinBytes || workers < 2)
+        {
+            var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+            try
+            {
+                foreach (var job in jobs)
+                {
+                    Copy(open.Entries[job.Index], job, buffer);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+
+            return;
+        }
+
+        ExtractParallel(archivePath, open, jobs, workers);
+    }
+
+    private static void ExtractParallel(string archivePath, ZipArchive open, IReadOnlyList<ExtractJob> jobs, int workers)
+    {
+        var next = -1;
+        Exception? failure = null;
+
+        // A ZipArchive is not thread-safe, so every worker reads through its own opening of the file.
+        void Work(ZipArchive? zip)
+        {
+            var own = zip is null;
+            var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+            try
+            {
+                zip ??= Open(archivePath);
+                int i;
+                while (Volatile.Read(ref failure) is null && (i = Interlocked.Increment(ref next)) < jobs.Count)
+                {
+                    Copy(zip.Entries[jobs[i].Index], jobs[i], buffer);
+                }
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref failure, e, null);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+                if (own)
+                {
+                    zip?.Dispose();
+                }
+            }
+        }
+
+        var threads = new Thread[workers - 1];
+        for (var t = 0; t < threads.Length; t++)
+        {
+            threads[t] = new Thread(() => Work(null)) { IsBackground = true, Name = "import extract" };
+            threads[t].Start();
+        }
+
+        Work(open);
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
+        if (failure is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+    }
+
+    /// <summary>Copies one entry, refusing output beyond the promised size or with the wrong checksum.</summary>
+    public static void Copy(ZipArchiveEntry entry, ExtractJob job, byte[] buffer)
+    {
+        // The reader checks neither, so damaged data would otherwise be installed as if whole.
+        var crc = new Crc32();
+        using var source = entry.Open();
+        using var handle = File.OpenHandle(job.Target, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, job.Length);
+        long offset = 0;
+        int n;
+        while ((n = source.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (offset + n > job.Length)
+            {
+                throw Damaged();
+            }
+
+            crc.Append(buffer.AsSpan(0, n));
+            RandomAccess.Write(handle, buffer.AsSpan(0, n), offset);
+            offset += n;
+        }
+
+        if (offset != job.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
+        {
+            throw Damaged();
+        }
+    }
+
+    /// <summary>Reads a small entry (a manifest, level.dat) into memory, bounded by its declared size.</summary>
+    public static byte[] ReadAll(ZipArchiveEntry entry)
+    {
+        var data = new byte[entry.Length];
+        using var source = entry.Open();
+        var read = 0;
+        int n;
+        while (read < data.Length && (n = source.Read(data, read, data.Length - read)) > 0)
+        {
+            read += n;
+        }
+
+        if (read != data.Length || source.ReadByte() != -1 || Crc32.HashToUInt32(data) != entry.Crc32)
+        {
+            throw Damaged();
+        }
+
+        return data;
+    }
+
+    public static ImportRefusedException Damaged() =>
+        new(ImportFailureReason.NotAnArchive, "The file is damaged: its contents do not match the archive's directory.");
+}

@@ -1,0 +1,201 @@
+using System.Threading.Channels;
+
+namespace Vexmora.Desktop.Import;
+
+public sealed class ImportStartedEventArgs(string fileName) : EventArgs
+{
+    /// <summary>The name of the file as the user opened it.</summary>
+    public string FileName { get; } = fileName;
+}
+
+public sealed class ImportFinishedEventArgs(string fileName, ImportResult result) : EventArgs
+{
+    public string FileName { get; } = fileName;
+
+    public ImportResult Result { get; } = result;
+}
+
+/// <summary>
+/// Imports opened files one at a time on a background thread. <see cref="Enqueue"/> copies the file
+/// first, so the caller may delete or rewrite it at once. <see cref="Started"/> and <see cref="Finished"/>
+/// are raised only through the poster given to the constructor (the main thread's queue), never on
+/// the worker thread.
+/// </summary>
+public sealed class ImportQueue : IDisposable
+{
+    private readonly Func<string, ImportResult> _import;
+    private readonly string _spoolDir;
+    private readonly Action<Action> _post;
+    private readonly Channel<Work> _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _worker;
+    private readonly Lock _lock = new();
+    private Task _tail = Task.CompletedTask;
+    private bool _disposed;
+
+    /// <summary>
+    /// Copies wait in <paramref name="spoolDir"/>, which must lie outside every folder the game reads;
+    /// <paramref name="post"/> runs an action on the main thread, later and in the order posted.
+    /// </summary>
+    public ImportQueue(GameImporter importer, GameFolders folders, string spoolDir, Action<Action> post)
+        : this(path => importer.Import(path, folders), spoolDir, post)
+    {
+        ArgumentNullException.ThrowIfNull(importer);
+        ArgumentNullException.ThrowIfNull(folders);
+    }
+
+    internal ImportQueue(Func<string, ImportResult> import, string spoolDir, Action<Action> post)
+    {
+        _import = import;
+        _spoolDir = spoolDir;
+        _post = post;
+        _worker = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+    }
+
+    public event EventHandler<ImportStartedEventArgs>? Started;
+
+    public event EventHandler<ImportFinishedEventArgs>? Finished;
+
+    /// <summary>
+    /// Copies the file and queues its import. The task completes with the result once
+    /// <see cref="Finished"/> has been posted; it is cancelled when the queue is disposed first.
+    /// </summary>
+    public Task<ImportResult> Enqueue(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var done = new TaskCompletionSource<ImportResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var work = new Work(Path.GetFileName(path), done);
+        lock (_lock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+        }
+
+        try
+        {
+            work.Spool = Path.Join(_spoolDir, Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(work.Spool);
+            File.Copy(path, Path.Join(work.Spool, work.FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            work.Refused = e is FileNotFoundException or DirectoryNotFoundException
+                ? ImportResult.Failure(ImportFailureReason.FileNotFound, "The file could not be found.")
+                : ImportResult.Failure(ImportFailureReason.FileUnreadable, "The file could not be read: " + e.Message);
+        }
+
+        lock (_lock)
+        {
+            if (_disposed)
+            {
+                DeleteSpool(work);
+                throw new ObjectDisposedException(nameof(ImportQueue));
+            }
+
+            _work.Writer.TryWrite(work);
+            _tail = done.Task;
+        }
+
+        return done.Task;
+    }
+
+    /// <summary>Completes when every import queued so far has finished (or was cancelled).</summary>
+    public Task Drain()
+    {
+        lock (_lock)
+        {
+            return _tail.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Cancels what has not started, waits for the running import and removes the copies.</summary>
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _stop.Cancel();
+            _work.Writer.Complete();
+        }
+
+        _worker.Wait();
+        while (_work.Reader.TryRead(out var left))
+        {
+            DeleteSpool(left);
+            left.Done.TrySetCanceled();
+        }
+
+        _stop.Dispose();
+    }
+
+    private async Task Run()
+    {
+        while (await _work.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (!_stop.IsCancellationRequested && _work.Reader.TryRead(out var work))
+            {
+                Process(work);
+            }
+
+            if (_stop.IsCancellationRequested)
+            {
+                return;
+            }
+        }
+    }
+
+    private void Process(Work work)
+    {
+        var started = new ImportStartedEventArgs(work.FileName);
+        _post(() => Started?.Invoke(this, started));
+        ImportResult result;
+        try
+        {
+            result = work.Refused ?? _import(Path.Join(work.Spool!, work.FileName));
+        }
+#pragma warning disable CA1031 // A fault in one import must not end the queue; it becomes that import's failure.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            result = ImportResult.Failure(ImportFailureReason.WriteFailed, "The import could not be completed: " + e.Message);
+        }
+        finally
+        {
+            DeleteSpool(work);
+        }
+
+        var finished = new ImportFinishedEventArgs(work.FileName, result);
+        _post(() => Finished?.Invoke(this, finished));
+        work.Done.TrySetResult(result);
+    }
+
+    private static void DeleteSpool(Work work)
+    {
+        try
+        {
+            if (work.Spool is not null && Directory.Exists(work.Spool))
+            {
+                Directory.Delete(work.Spool, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A copy left behind sits outside the game's folders and harms nothing.
+        }
+    }
+
+    private sealed class Work(string fileName, TaskCompletionSource<ImportResult> done)
+    {
+        public string FileName { get; } = fileName;
+
+        public TaskCompletionSource<ImportResult> Done { get; } = done;
+
+        public string? Spool { get; set; }
+
+        public ImportResult? Refused { get; set; }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Vexmora.Desktop.Import;
+
+/// <summary>A manifest version: <c>[1, 2, 3]</c> or <c>"1.2.3"</c> (SemVer, optional pre-release).</summary>
+public readonly partial record struct PackVersion(int Major, int Minor, int Patch, string PreRelease = "") : IComparable<PackVersion>
+{
+    [GeneratedRegex(@"^(0|[1-9][0-9]*)\.(0|[1-9][0-9]*)\.(0|[1-9][0-9]*)(?:-([0-9A-Za-z.-]+))?(?:\+[0-9A-Za-z.-]+)?$", RegexOptions.CultureInvariant)]
+    private static partial Regex SemVer();
+
+    /// <summary>Reads a version element; <paramref name="allowArray"/> and <paramref name="allowString"/> follow the manifest's format.</summary>
+    public static bool TryRead(JsonElement element, bool allowArray, bool allowString, out PackVersion version)
+    {
+        version = default;
+        if (element.ValueKind == JsonValueKind.Array && allowArray)
+        {
+            if (element.GetArrayLength() != 3)
+            {
+                return false;
+            }
+
+            Span<int> parts = stackalloc int[3];
+            var i = 0;
+            foreach (var part in element.EnumerateArray())
+            {
+                if (part.ValueKind != JsonValueKind.Number || !part.TryGetInt32(out parts[i]) || parts[i] < 0)
+                {
+                    return false;
+                }
+
+                i++;
+            }
+
+            version = new PackVersion(parts[0], parts[1], parts[2]);
+            return true;
+        }
+
+        if (element.ValueKind == JsonValueKind.String && allowString)
+        {
+            var match = SemVer().Match(element.GetString()!);
+            if (!match.Success
+                || !int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var major)
+                || !int.TryParse(match.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var minor)
+                || !int.TryParse(match.Groups[3].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var patch))
+            {
+                return false;
+            }
+
+            version = new PackVersion(major, minor, patch, match.Groups[4].Value);
+            return true;
+        }
+
+        return false;
+    }
+
+    public int CompareTo(PackVersion other)
+    {
+        var c = Major.CompareTo(other.Major);
+        if (c == 0) c = Minor.CompareTo(other.Minor);
+        if (c == 0) c = Patch.CompareTo(other.Patch);
+        if (c != 0 || PreRelease == other.PreRelease) return c;
+        // A release ranks above its pre-releases.
+        if (PreRelease.Length == 0) return 1;
+        if (other.PreRelease.Length == 0) return -1;
+        return string.CompareOrdinal(PreRelease, other.PreRelease);
+    }
+
+    public static bool operator <(PackVersion a, PackVersion b) => a.CompareTo(b) < 0;
+
+    public static bool operator >(PackVersion a, PackVersion b) => a.CompareTo(b) > 0;
+
+    public static bool operator <=(PackVersion a, PackVersion b) => a.CompareTo(b) <= 0;
+
+    public static bool operator >=(PackVersion a, PackVersion b) => a.CompareTo(b) >= 0;
+
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"{Major}.{Minor}.{Patch}") + (PreRelease.Length == 0 ? "" : "-" + PreRelease);
+}

@@ -1,0 +1,172 @@
+using System.Collections.Concurrent;
+using Vexmora.Desktop.Import;
+using Xunit;
+
+namespace Vexmora.Desktop.Tests.Import;
+
+public sealed class ImportQueueTests : IDisposable
+{
+    private readonly TempDir _temp = new();
+    private readonly string _game;
+    private readonly string _spool;
+    private readonly string _files;
+
+    // Stands in for the main thread's queue: actions wait here until the test runs them.
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<string> _seen = [];
+
+    public ImportQueueTests()
+    {
+        _game = _temp.Sub("com.mojang");
+        _spool = _temp.Sub("spool");
+        _files = _temp.Sub("files");
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    private ImportQueue Queue(Func<string, ImportResult>? import = null)
+    {
+        var queue = import is null
+            ? new ImportQueue(new GameImporter(), new GameFolders(_game), _spool, _posted.Enqueue)
+            : new ImportQueue(import, _spool, _posted.Enqueue);
+        queue.Started += (_, e) => _seen.Add("started " + e.FileName);
+        queue.Finished += (_, e) => _seen.Add($"finished {e.FileName}: {e.Result}");
+        return queue;
+    }
+
+    private void Pump()
+    {
+        while (_posted.TryDequeue(out var action))
+        {
+            action();
+        }
+    }
+
+    [Fact]
+    public async Task Imports_report_through_the_poster_in_order_and_work_from_a_copy()
+    {
+        var rp = Zip.Write(_files, "rp.mcpack", Content.ResourcePack());
+        var bad = Zip.Write(_files, "bad.mcpack", new Entry("readme.txt", "no manifest"));
+        using var queue = Queue();
+
+        var first = queue.Enqueue(rp);
+        var second = queue.Enqueue(bad);
+        File.Delete(rp);
+        File.Delete(bad);
+        await queue.Drain();
+
+        Assert.Empty(_seen);
+        Pump();
+        Assert.Equal([
+            "started rp.mcpack",
+            "finished rp.mcpack: Imported resource pack \"Example Textures\" 1.0.0.",
+            "started bad.mcpack",
+            "finished bad.mcpack: Import failed: The file has no manifest.json.",
+        ], _seen);
+        Assert.True((await first).Succeeded);
+        Assert.True(Directory.Exists(Path.Join(_game, "resource_packs", "ExampleTex")));
+        Assert.Equal(ImportFailureReason.NoManifest, (await second).Reason);
+        Assert.Empty(Zip.Tree(_spool));
+    }
+
+    [Fact]
+    public async Task A_file_that_cannot_be_copied_is_reported_as_a_failed_import()
+    {
+        using var queue = Queue();
+
+        var result = await queue.Enqueue(Path.Join(_files, "missing.mcaddon"));
+
+        Pump();
+        Assert.Equal(ImportFailureReason.FileNotFound, result.Reason);
+        Assert.Equal(["started missing.mcaddon", "finished missing.mcaddon: Import failed: The file could not be found."], _seen);
+    }
+
+    [Fact]
+    public async Task Imports_run_one_at_a_time_in_the_order_queued()
+    {
+        var active = 0;
+        var most = 0;
+        var order = new ConcurrentQueue<string>();
+        using var firstEntered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        ImportResult Import(string path)
+        {
+            var now = Interlocked.Increment(ref active);
+            InterlockedMax(ref most, now);
+            order.Enqueue(Path.GetFileName(path));
+            if (order.Count == 1)
+            {
+                firstEntered.Set();
+                release.Wait();
+            }
+
+            Interlocked.Decrement(ref active);
+            return ImportResult.Success([]);
+        }
+
+        var names = new[] { "a.mcpack", "b.mcpack", "c.mcpack" };
+        foreach (var n in names)
+        {
+            File.WriteAllText(Path.Join(_files, n), n);
+        }
+
+        using var queue = Queue(Import);
+        var tasks = names.Select(n => queue.Enqueue(Path.Join(_files, n))).ToList();
+        firstEntered.Wait();
+        Assert.Equal(["a.mcpack"], order);
+        Assert.All(tasks, t => Assert.False(t.IsCompleted));
+        release.Set();
+        await Task.WhenAll(tasks);
+
+        Assert.Equal(names, order);
+        Assert.Equal(1, most);
+    }
+
+    [Fact]
+    public async Task Disposing_cancels_waiting_imports_and_removes_their_copies()
+    {
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var queue = Queue(path =>
+        {
+            entered.Set();
+            release.Wait();
+            return ImportResult.Success([]);
+        });
+        File.WriteAllText(Path.Join(_files, "a.mcpack"), "a");
+
+        var running = queue.Enqueue(Path.Join(_files, "a.mcpack"));
+        var waiting = queue.Enqueue(Path.Join(_files, "a.mcpack"));
+        entered.Wait();
+        var disposing = Task.Run(queue.Dispose);
+        // Once Enqueue refuses, the queue has stopped taking work; only then may the first import end.
+        SpinWait.SpinUntil(() => Refuses(queue));
+        release.Set();
+        await disposing;
+
+        Assert.True((await running).Succeeded);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => waiting);
+        Assert.Empty(Zip.Tree(_spool));
+    }
+
+    private bool Refuses(ImportQueue queue)
+    {
+        try
+        {
+            _ = queue.Enqueue(Path.Join(_files, "a.mcpack"));
+            return false;
+        }
+        catch (ObjectDisposedException)
+        {
+            return true;
+        }
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
+        {
+        }
+    }
+}
