@@ -9,9 +9,21 @@ public static class AppHost
 {
     static AppHost() => SceneManager.RegisterComponents(typeof(Script).Assembly);
 
-    public static HeadlessHost Create(ISceneSource? scenes = null, int fps = 60, Action<Services>? services = null)
+    /// <summary>Packaged assets are the real ones under content/packaged; private storage is the host's own folder.</summary>
+    public static HeadlessHost Create(ISceneSource? scenes = null, int fps = 60, Action<Services>? services = null, string? packagedDirectory = null)
     {
         SharedState.Reset();
-        return new HeadlessHost(scenes ?? new DirectorySceneSource(RepoPaths.Content), fps, services);
+        var host = new HeadlessHost(scenes ?? new DirectorySceneSource(RepoPaths.Content), fps, services, packagedDirectory ?? Path.Combine(RepoPaths.Content, "packaged"));
+        if (host.Game.Services.Find<IStorage>() is null)
+        {
+            host.Game.Services.Add<IStorage>(new FolderStorage(host.PrivateDirectory));
+        }
+
+        return host;
+    }
+
+    private sealed class FolderStorage(string path) : IStorage
+    {
+        public string PersistentDataPath => path;
     }
 }

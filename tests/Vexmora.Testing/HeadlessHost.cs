@@ -14,12 +14,14 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly ManualClock _clock = new();
 
-    public HeadlessHost(ISceneSource scenes, int framesPerSecond = 60, Action<Services>? services = null)
+    public HeadlessHost(ISceneSource scenes, int framesPerSecond = 60, Action<Services>? services = null, string? packagedDirectory = null)
     {
         FrameLength = ManualClock.FrameLength(framesPerSecond);
         TempDirectory = Directory.CreateTempSubdirectory("vexmora-test-").FullName;
-        Assets = new FakeAssetRequests(Path.Combine(TempDirectory, "packaged"));
+        Assets = new FakeAssetRequests(packagedDirectory ?? Path.Combine(TempDirectory, "packaged"));
         Directory.CreateDirectory(Assets.PackagedDirectory);
+        PrivateDirectory = Path.Combine(TempDirectory, "files");
+        Directory.CreateDirectory(PrivateDirectory);
         var registry = new Services();
         services?.Invoke(registry);
         Game = new Game(new GameOptions
@@ -48,6 +50,9 @@ public sealed class HeadlessHost : IDisposable
     public IEnumerable<string> Errors => Log.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
     public string TempDirectory { get; }
+
+    /// <summary>The app's private storage for this host.</summary>
+    public string PrivateDirectory { get; }
 
     public TimeSpan FrameLength { get; }
 
@@ -143,6 +148,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        ReadOnlyDirectory.ReleaseUnder(TempDirectory);
         try
         {
             Directory.Delete(TempDirectory, recursive: true);

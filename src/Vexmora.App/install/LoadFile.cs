@@ -1,10 +1,13 @@
 namespace Vexmora.App;
 
-/// <summary>An install-progress screen.</summary>
-public sealed partial class LoadFile : AppComponent
+/// <summary>Add-on 1's install screen: opens the rate dialog at the end; then leads to scene 11.</summary>
+public sealed class LoadFile : InstallProgressScreen
 {
-    /// <summary>This screen's progress run has reached its end at least once in this process.</summary>
-#pragma warning disable CS0169 // read and set by the progress run
     private static bool A;
-#pragma warning restore CS0169
+
+    protected override bool Completed { get => A; set => A = value; }
+
+    protected override int FollowUpScene => 11;
+
+    protected override bool OpensRateDialog => true;
 }

@@ -1,10 +1,11 @@
 namespace Vexmora.App;
 
-/// <summary>An install-progress screen.</summary>
-public sealed partial class LoadFileMC_3 : AppComponent
+/// <summary>Add-on 3's install screen: leads to scene 21.</summary>
+public sealed class LoadFileMC_3 : InstallProgressScreen
 {
-    /// <summary>This screen's progress run has reached its end at least once in this process.</summary>
-#pragma warning disable CS0169 // read and set by the progress run
     private static bool A;
-#pragma warning restore CS0169
+
+    protected override bool Completed { get => A; set => A = value; }
+
+    protected override int FollowUpScene => 21;
 }

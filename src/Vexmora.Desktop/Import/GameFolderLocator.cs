@@ -45,7 +45,7 @@ public sealed class GameFolderLocator(GameFolderEnvironment environment)
     {
         HostSystem.Windows => Path.Join(environment.LocalAppData ?? Home(), AppFolderName),
         HostSystem.MacOS => Path.Join(Home(), "Library", "Application Support", AppFolderName),
-        _ => Path.Join(XdgDataHome(), AppFolderName.ToLowerInvariant()),
+        _ => Path.Join(XdgDataHome(), AppFolderName),
     };
 
     public static string FallbackFolder(string dataDir) => Path.Join(dataDir, "game", ComMojang);

@@ -500,7 +500,10 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
     private Action? Bind(Context ctx, Scene scene, string where, Component component, string op, JsonElement? arg)
     {
         var type = component.GetType();
-        var candidates = type.GetMethods(InstanceMembers).Where(m => m.Name == op && m.ReturnType == typeof(void)).ToList();
+        // The engine's own helpers on Component are not operations a button may call.
+        var candidates = type.GetMethods(InstanceMembers)
+            .Where(m => m.Name == op && m.ReturnType == typeof(void) && m.DeclaringType != typeof(Component))
+            .ToList();
         if (candidates.Count == 0)
         {
             ctx.Problem(where, $"{type.Name} has no operation \"{op}\"");

@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Globalization;
+using Vexmora.Engine.Routines;
+using Vexmora.Engine.Ui;
+
+namespace Vexmora.App;
+
+/// <summary>
+/// An install screen: the first press runs a fixed five-second progress animation to 100% and then
+/// relabels the button in the user's language; once a run of this screen's class has ended, a press
+/// loads the follow-up scene. The animation looks at no file and no other work.
+/// </summary>
+public abstract class InstallProgressScreen : AppComponent
+{
+    public Image? loadingImage;
+    public TextLabel? loadingText;
+    public TextLabel? btnText;
+    public Button? btnInstall;
+    public Image? Rat;
+    public Image? grey;
+
+    /// <summary>The class's own flag: a run of this screen has reached its end at least once.</summary>
+    protected abstract bool Completed { get; set; }
+
+    protected abstract int FollowUpScene { get; }
+
+    protected virtual bool OpensRateDialog => false;
+
+    public static string InstallLabel(LanguageSlot slot) => slot switch
+    {
+        LanguageSlot.Russian => "Установить",
+        LanguageSlot.Spanish => "Instalar",
+        LanguageSlot.Portuguese => "Instale",
+        LanguageSlot.Arabic => "تثبيت",
+        _ => "Install",
+    };
+
+    public void LoadingFile()
+    {
+        if (Completed)
+        {
+            LoadScene(FollowUpScene);
+            return;
+        }
+
+        StartRoutine(load(), nameof(load));
+    }
+
+    /// <summary>100 steps of 0.05 s in 32-bit float arithmetic: 1% to 100%, then the end steps at once.</summary>
+    private IEnumerator load()
+    {
+        var i = 0.01f;
+        do
+        {
+            yield return new WaitForSeconds(0.05);
+            loadingImage!.FillAmount = i;
+            loadingText!.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}%", i * 100);
+            i += 0.01f;
+        }
+        while (i < 1);
+
+        if (OpensRateDialog)
+        {
+            Rat!.Object.SetActive(true);
+            grey!.Object.SetActive(true);
+        }
+
+        btnText!.Text = InstallLabel(CurrentLanguageSlot());
+        Completed = true;
+    }
+}
