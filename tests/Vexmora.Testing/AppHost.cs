@@ -19,6 +19,13 @@ public static class AppHost
             host.Game.Services.Add<IStorage>(new FolderStorage(host.PrivateDirectory));
         }
 
+        if (host.Game.Services.Find<IJavaBridge>() is null)
+        {
+            host.Game.Services.Add<IJavaBridge>(new RecordingBridge());
+        }
+
+        AppHostBinding.Bind(host.Game);
+
         return host;
     }
 

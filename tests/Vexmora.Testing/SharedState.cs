@@ -27,7 +27,7 @@ public static class SharedState
         var fields = new List<(FieldInfo, object?)>();
         foreach (var type in typeof(Script).Assembly.GetTypes())
         {
-            if (type.IsDefined(typeof(CompilerGeneratedAttribute)))
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.IsDefined(typeof(HostWiringAttribute)))
             {
                 continue;
             }
