@@ -1,4 +1,6 @@
 using Vexmora.App;
+using Vexmora.Desktop.Bridge;
+using Vexmora.Desktop.Import;
 using Vexmora.Desktop.Platform;
 using Vexmora.Engine;
 using Vexmora.Engine.Device;
@@ -9,7 +11,7 @@ using Vexmora.Engine.Timing;
 namespace Vexmora.Desktop;
 
 /// <summary>What the command line chose for one run of the app.</summary>
-public sealed record RunOptions(string? DataDirectory, string? Language, RuntimePlatform Platform);
+public sealed record RunOptions(string? DataDirectory, string? Language, RuntimePlatform Platform, string? GameDirectory = null);
 
 /// <summary>Builds the engine with the desktop's devices behind it. The content folder sits beside the executable.</summary>
 public sealed class Composition : IDisposable
@@ -36,7 +38,17 @@ public sealed class Composition : IDisposable
             SceneSource = new DirectorySceneSource(ContentRoot),
             Services = services,
         });
+        var location = new GameFolderLocator(GameFolderEnvironment.FromSystem())
+            .Locate(options.GameDirectory, Directories.IsOverridden ? Directories.Root : null);
+        ContentOpener = new ContentOpenerService(Game, location, Path.Combine(Directories.Root, "import-spool"));
+        services.Add<IJavaBridge>(new DesktopJavaBridge(
+            new PlayerClass(new DesktopActivity()),
+            new ContentOpenerClass(ContentOpener.Queue)));
+        AppHostBinding.Bind(Game);
     }
+
+    /// <summary>The game's import behind the content opener, with the notices it shows.</summary>
+    public ContentOpenerService ContentOpener { get; }
 
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -50,6 +62,7 @@ public sealed class Composition : IDisposable
 
     public void Dispose()
     {
+        ContentOpener.Dispose();
         _http.Dispose();
         _sink.Dispose();
     }

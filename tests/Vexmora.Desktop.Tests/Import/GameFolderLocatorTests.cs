@@ -74,7 +74,7 @@ public sealed class GameFolderLocatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(HostSystem.Linux, "home/.local/share/vexmora/game/com.mojang")]
+    [InlineData(HostSystem.Linux, "home/.local/share/Vexmora/game/com.mojang")]
     [InlineData(HostSystem.Windows, "local/Vexmora/game/com.mojang")]
     [InlineData(HostSystem.MacOS, "home/Library/Application Support/Vexmora/game/com.mojang")]
     public void Without_a_game_the_fallback_under_the_data_directory_is_used_and_named(HostSystem system, string expected)

@@ -1,0 +1,32 @@
+using Vexmora.App;
+using Vexmora.Desktop.Import;
+
+namespace Vexmora.Desktop.Bridge;
+
+/// <summary>
+/// The content opener: <c>OpenContent(activity, path)</c> takes a copy of the file and queues its
+/// import, returning at once; the import itself runs in the background and reports on the main thread.
+/// </summary>
+public sealed class ContentOpenerClass(ImportQueue queue) : HostedClass(JavaNames.ContentOpener)
+{
+    public override object? CallStatic(string method, object?[] args)
+    {
+        if (method != "OpenContent")
+        {
+            throw NoSuch("method", method);
+        }
+
+        Argument<DesktopActivity>(args, 0, method);
+        var path = Argument<string>(args, 1, method);
+        try
+        {
+            _ = queue.Enqueue(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new JavaBridgeException($"java.io.IOException: {ex.Message}", ex);
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Vexmora.Desktop.Import;
+
+public enum NoticeKind
+{
+    Started,
+    Imported,
+    Failed,
+}
+
+/// <summary>One notice of the game's kind: a title and its lines, shown from a frame time on.</summary>
+public sealed record GameNotice(NoticeKind Kind, string Title, IReadOnlyList<string> Lines, TimeSpan ShownAt);
+
+/// <summary>
+/// The notices the game shows while it imports: "import started" until the import ends, then the
+/// outcome for a few seconds. Kept on the main thread; the window draws what <see cref="Visible"/> gives.
+/// </summary>
+public sealed class GameNotices
+{
+    public static readonly TimeSpan OutcomeTime = TimeSpan.FromSeconds(5);
+    public const int MaxShown = 3;
+
+    private readonly List<GameNotice> _notices = [];
+
+    public int Version { get; private set; }
+
+    public void Started(string fileName, TimeSpan now) =>
+        Add(new GameNotice(NoticeKind.Started, "Import started", [$"Importing {fileName}…"], now));
+
+    public void Finished(string fileName, ImportResult result, TimeSpan now)
+    {
+        _notices.RemoveAll(n => n.Kind == NoticeKind.Started && n.Lines[0].Contains(fileName, StringComparison.Ordinal));
+        Add(result.Succeeded
+            ? new GameNotice(NoticeKind.Imported, "Successfully imported", result.NoticeLines(), now)
+            : new GameNotice(NoticeKind.Failed, "Import failed", [result.Message ?? "The file could not be imported."], now));
+    }
+
+    /// <summary>The newest notices still on screen, oldest first.</summary>
+    public IReadOnlyList<GameNotice> Visible(TimeSpan now)
+    {
+        var before = _notices.Count;
+        _notices.RemoveAll(n => n.Kind != NoticeKind.Started && now - n.ShownAt >= OutcomeTime);
+        if (_notices.Count != before)
+        {
+            Version++;
+        }
+
+        return _notices.Count <= MaxShown ? _notices : _notices[^MaxShown..];
+    }
+
+    private void Add(GameNotice notice)
+    {
+        _notices.Add(notice);
+        Version++;
+    }
+}
