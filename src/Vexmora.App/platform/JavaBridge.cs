@@ -12,16 +12,10 @@ public interface IJavaBridge
     JavaClass FindClass(string className);
 }
 
-/// <summary>A handle to a Java object. Releasing it frees the reference the bridge holds for it.</summary>
-public abstract class JavaObject : IDisposable
+/// <summary>A reference the bridge holds into the Java runtime; releasing it frees that reference once.</summary>
+public abstract class JavaHandle : IDisposable
 {
-    public abstract string ClassName { get; }
-
     public bool IsReleased { get; private set; }
-
-    public abstract void Call(string method, params object?[] args);
-
-    public abstract T Call<T>(string method, params object?[] args);
 
     public void Dispose()
     {
@@ -37,16 +31,24 @@ public abstract class JavaObject : IDisposable
     protected virtual void Release()
     {
     }
+}
+
+/// <summary>A handle to a Java object.</summary>
+public abstract class JavaObject : JavaHandle
+{
+    public abstract string ClassName { get; }
+
+    public abstract void Call(string method, params object?[] args);
+
+    public abstract T Call<T>(string method, params object?[] args);
 
     public override string ToString() => $"{ClassName} object";
 }
 
 /// <summary>A handle to a Java class: its static members and its constructors.</summary>
-public abstract class JavaClass : IDisposable
+public abstract class JavaClass : JavaHandle
 {
     public abstract string Name { get; }
-
-    public bool IsReleased { get; private set; }
 
     public abstract T GetStatic<T>(string field);
 
@@ -55,21 +57,6 @@ public abstract class JavaClass : IDisposable
     public abstract T CallStatic<T>(string method, params object?[] args);
 
     public abstract JavaObject New(params object?[] args);
-
-    public void Dispose()
-    {
-        if (!IsReleased)
-        {
-            IsReleased = true;
-            Release();
-        }
-
-        GC.SuppressFinalize(this);
-    }
-
-    protected virtual void Release()
-    {
-    }
 
     public override string ToString() => $"class {Name}";
 }

@@ -41,19 +41,9 @@ public sealed class RoutineRunner
         return Start(owner, steps, name);
     }
 
-    private static MethodInfo Resolve(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null && typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
-            {
-                return m;
-            }
-        }
-
-        throw new MissingMethodException($"{type.Name} has no routine named \"{name}\".");
-    }
+    private static MethodInfo Resolve(Type type, string name) =>
+        Operations.Find(type, name, static m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+        ?? throw new MissingMethodException($"{type.Name} has no routine named \"{name}\".");
 
     /// <summary>The routine pass of a frame.</summary>
     internal void Resume()

@@ -48,19 +48,9 @@ public sealed class Timers
         return call;
     }
 
-    internal static MethodInfo Resolve(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null && m.ReturnType == typeof(void))
-            {
-                return m;
-            }
-        }
-
-        throw new MissingMethodException($"{type.Name} has no operation named \"{name}\" that takes no argument.");
-    }
+    private static MethodInfo Resolve(Type type, string name) =>
+        Operations.Find(type, name, static m => m.ReturnType == typeof(void))
+        ?? throw new MissingMethodException($"{type.Name} has no operation named \"{name}\" that takes no argument.");
 
     internal void RunDue()
     {
