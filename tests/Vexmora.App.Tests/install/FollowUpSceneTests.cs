@@ -1,0 +1,39 @@
+using Vexmora.Testing;
+using Xunit;
+
+namespace Vexmora.App.Tests.Install;
+
+public class FollowUpSceneTests
+{
+    [Theory]
+    [InlineData(11, 1, "Vexmora.mcaddon")]
+    [InlineData(16, 2, "Quenbrook.mcpack")]
+    [InlineData(21, 3, "Orlatch.mcpack")]
+    public void The_open_button_hands_the_staged_add_on_to_the_game_and_shows_the_toast(int scene, int mod, string file)
+    {
+        var bridge = new RecordingBridge();
+        using var host = AppHost.Create(services: s => s.Add<IJavaBridge>(bridge)).Load(scene);
+        var staged = Path.Combine(host.PrivateDirectory, file);
+        File.WriteAllBytes(staged, [1]);
+        SelectMod.MOD = mod;
+
+        host.Press("Canvas/s2/Card/Open").Step();
+
+        Assert.Equal($"call {JavaNames.ContentOpener}.OpenContent(android.app.Activity object, \"{staged}\")", bridge.Calls[^1]);
+        Assert.True(host.Shown("Canvas/Toast/Text"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(16)]
+    [InlineData(21)]
+    public void The_back_button_returns_to_the_menu(int scene)
+    {
+        using var host = AppHost.Create().Load(scene);
+
+        host.Press("Canvas/s2/Back");
+
+        Assert.Equal(2, host.Scene.BuildIndex);
+    }
+}
