@@ -42,10 +42,14 @@ public sealed class Composition : IDisposable
             .Locate(options.GameDirectory, Directories.IsOverridden ? Directories.Root : null);
         ContentOpener = new ContentOpenerService(Game, location, Path.Combine(Directories.Root, "import-spool"));
         services.Add<IJavaBridge>(new DesktopJavaBridge(
-            new PlayerClass(new DesktopActivity()),
-            new ContentOpenerClass(ContentOpener.Queue)));
+            new PlayerClass(Activity),
+            new ContentOpenerClass(ContentOpener.Queue),
+            new IntentClass()));
         AppHostBinding.Bind(Game);
     }
+
+    /// <summary>The window as the activity the app runs in; the share sheet takes its intents.</summary>
+    public DesktopActivity Activity { get; } = new();
 
     /// <summary>The game's import behind the content opener, with the notices it shows.</summary>
     public ContentOpenerService ContentOpener { get; }

@@ -107,3 +107,38 @@ public sealed class SharedStateCollection
 {
     public const string Name = "Shared app state";
 }
+
+public class IntentTests
+{
+    private static readonly DesktopJavaBridge s_bridge = new(new IntentClass(), new PlayerClass(new DesktopActivity()));
+
+    [Fact]
+    public void A_share_intent_and_its_chooser_carry_what_the_app_put_in()
+    {
+        using var intentClass = s_bridge.FindClass(JavaNames.Intent);
+        var intent = (IntentObject)intentClass.New();
+        intent.Call<JavaObject>("setAction", intentClass.GetStatic<string>("ACTION_SEND"));
+        intent.Call<JavaObject>("setType", "text/plain");
+        intent.Call<JavaObject>("putExtra", intentClass.GetStatic<string>("EXTRA_TEXT"), "market://details?id=com.quillfen.mardo");
+
+        var chooser = intentClass.CallStatic<JavaObject>("createChooser", intent, "Share");
+
+        var c = Assert.IsType<IntentObject>(chooser);
+        Assert.Same(intent, c.Target);
+        Assert.Equal("Share", c.ChooserTitle);
+        Assert.Equal("text/plain", intent.Type);
+        Assert.Equal("market://details?id=com.quillfen.mardo", intent.Extras[IntentClass.ExtraText]);
+    }
+
+    [Fact]
+    public void Starting_an_intent_nothing_handles_fails_as_on_a_phone()
+    {
+        var activity = new DesktopActivity();
+        var intent = new IntentObject();
+        intent.Call("setAction", IntentClass.ActionSend);
+
+        Assert.Throws<JavaBridgeException>(() => activity.Call("startActivity", intent));
+        activity.IntentHandler = i => i == intent;
+        activity.Call("startActivity", intent);
+    }
+}
