@@ -120,7 +120,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses the button at a path and runs the frame in which the press lands.</summary>
     public HeadlessHost Press(string path)
     {
-        var button = Find(path).Button ?? throw new InvalidOperationException($"\"{path}\" has no button.");
+        var target = Find(path);
+        var button = target.Button ?? throw new InvalidOperationException($"\"{path}\" has no button.");
+        if (!target.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"\"{path}\" is hidden; a user could not press it.");
+        }
+
         Game.Pointer.QueueClick(button);
         return Step();
     }

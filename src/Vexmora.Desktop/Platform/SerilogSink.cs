@@ -31,8 +31,12 @@ public sealed class SerilogSink : ILogSink, IDisposable
         _logger = config.CreateLogger();
     }
 
+    /// <summary>One line an entry: line breaks inside a message (an exception's text) are folded.</summary>
     public void Write(LogEntry entry) =>
-        _logger.Write(entry.Level == LogLevel.Error ? LogEventLevel.Error : LogEventLevel.Information, "{Message:l}", entry.Message);
+        _logger.Write(
+            entry.Level == LogLevel.Error ? LogEventLevel.Error : LogEventLevel.Information,
+            "{Message:l}",
+            entry.Message.ReplaceLineEndings(" | "));
 
     public void Dispose() => _logger.Dispose();
 }
