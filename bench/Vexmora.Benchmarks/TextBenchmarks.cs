@@ -1,0 +1,49 @@
+using BenchmarkDotNet.Attributes;
+using Vexmora.Engine.Raylib.Text;
+
+namespace Vexmora.Benchmarks;
+
+/// <summary>A 300-character Arabic description: laid out from scratch, and served again from the cache.</summary>
+[MemoryDiagnoser]
+public class TextBenchmarks
+{
+    private const string Sentence = "هذه الإضافة تضيف مخلوقات جديدة وأدوات وكتل إلى عالمك، ثبتها بنقرة واحدة واستمتع باللعب مع أصدقائك 2024. ";
+
+    private FontCatalog _fonts = null!;
+    private TextRenderer _renderer = null!;
+    private TextTextureCache _cache = null!;
+    private TextLabelSlot _slot = null!;
+    private TextRequest _request;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var text = string.Concat(Enumerable.Repeat(Sentence, 4))[..300];
+        _fonts = FontCatalog.CreateSystem();
+        _renderer = new TextRenderer(_fonts);
+        _cache = new TextTextureCache(_renderer);
+        _slot = new TextLabelSlot(_cache);
+        _request = new TextRequest(text, 22, TextColor.White, 500, 400, HorizontalAlignment.Start, VerticalAlignment.Top);
+        _cache.GetOrRender(_request);
+        _slot.Update(_request);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _renderer.Dispose();
+        _fonts.Dispose();
+    }
+
+    [Benchmark(Description = "layout + shaping, uncached")]
+    public int LayoutUncached() => _renderer.Layout(_request).GlyphCount;
+
+    [Benchmark(Description = "layout + shaping + raster, uncached")]
+    public long RenderUncached() => _renderer.Render(_request).Version;
+
+    [Benchmark(Description = "cache hit")]
+    public long CacheHit() => _cache.GetOrRender(_request).Version;
+
+    [Benchmark(Description = "label slot, unchanged")]
+    public bool SlotUnchanged() => _slot.Update(_request);
+}
