@@ -1,0 +1,124 @@
+using SkiaSharp;
+using Vexmora.ContentBuilder.Formats;
+using Vexmora.ContentBuilder.Imaging;
+using Vexmora.ContentBuilder.Tests.Support;
+using Xunit;
+
+namespace Vexmora.ContentBuilder.Tests;
+
+public class EncoderTests
+{
+    public static TheoryData<int, int> Sizes => new() { { 1, 1 }, { 7, 5 }, { 64, 64 }, { 33, 17 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Png_keeps_every_pixel_as_read_by_an_independent_decoder(int w, int h)
+    {
+        var c = Noisy(w, h, clearEvery: 5);
+        var png = PngEncoder.Encode(c);
+
+        var ours = PngImage.Decode(png);
+        using var skia = SKBitmap.Decode(png, new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        Assert.NotNull(skia);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var p = c[x, y];
+                var o = ((y * w) + x) * 4;
+                var expected = p.A == 0 ? [0, 0, 0, 0] : new[] { p.R, p.G, p.B, p.A };
+                Assert.Equal(expected, ours.Rgba.AsSpan(o, 4).ToArray());
+                var s = skia.GetPixel(x, y);
+                Assert.Equal(p.A, s.Alpha);
+                if (p.A != 0)
+                {
+                    Assert.Equal((p.R, p.G, p.B), (s.Red, s.Green, s.Blue));
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(16, 16, 90)]
+    [InlineData(37, 21, 90)]
+    [InlineData(320, 180, 75)]
+    public void Jpeg_decodes_close_to_its_source(int w, int h, int quality)
+    {
+        // Smooth areas with some hard pixel-art edges and full noise in one corner, which exercises
+        // every run/size symbol class of the entropy coder.
+        var c = new Canvas(w, h);
+        c.Paint(0, 0, w, h, (x, y) => new Rgba((byte)(x * 255 / w), (byte)(y * 255 / h), (byte)((x / 4 % 2) * 200)));
+        c.Paint(0, 0, w / 3, h / 3, (x, y) => new Rgba((byte)Noise.Hash(x, y, 1), (byte)Noise.Hash(x, y, 2), (byte)Noise.Hash(x, y, 3)));
+        var jpeg = JpegEncoder.Encode(c, quality);
+
+        using var decoded = SKBitmap.Decode(jpeg);
+        Assert.NotNull(decoded);
+        Assert.Equal((w, h), (decoded.Width, decoded.Height));
+        double error = 0;
+        var n = 0;
+        for (var y = h / 3; y < h; y++)
+        {
+            for (var x = w / 3; x < w; x++)
+            {
+                var s = decoded.GetPixel(x, y);
+                var p = c[x, y];
+                error += Math.Abs(s.Red - p.R) + Math.Abs(s.Green - p.G) + Math.Abs(s.Blue - p.B);
+                n += 3;
+            }
+        }
+
+        Assert.True(n == 0 || error / n < 6, $"mean error {error / Math.Max(1, n):F2}");
+    }
+
+    [Fact]
+    public void Nbt_writer_output_reads_back_with_names_types_and_values()
+    {
+        var data = new NbtWriter()
+            .BeginCompound(string.Empty)
+            .String("Name", "Zoë")
+            .Int("I", -5)
+            .Long("L", long.MaxValue)
+            .Byte("B", 1)
+            .Float("F", 0.1f)
+            .IntList("V", 1, 21, 0)
+            .BeginCompound("C").Int("X", 3).EndCompound()
+            .EndCompound()
+            .ToArray();
+
+        var reader = new NbtReader(data, 0);
+        var (id, _, value) = reader.ReadNamed();
+        Assert.Equal(data.Length, reader.Position);
+        Assert.Equal((byte)10, id);
+        var tags = (Dictionary<string, (byte Id, object Value)>)value;
+        Assert.Equal(((byte)8, (object)"Zoë"), tags["Name"]);
+        Assert.Equal(((byte)3, (object)(-5)), tags["I"]);
+        Assert.Equal(((byte)4, (object)long.MaxValue), tags["L"]);
+        Assert.Equal(((byte)1, (object)(byte)1), tags["B"]);
+        Assert.Equal(((byte)5, (object)0.1f), tags["F"]);
+        Assert.Equal(new object[] { 1, 21, 0 }, (object[])tags["V"].Value);
+        Assert.Equal(3, ((Dictionary<string, (byte, object Value)>)tags["C"].Value)["X"].Value);
+    }
+
+    [Theory]
+    [InlineData("a\\b.png")]
+    [InlineData("/abs.png")]
+    [InlineData("x/../y.png")]
+    public void Zip_builder_refuses_unsafe_names(string name) =>
+        Assert.Throws<ArgumentException>(() => new ZipBuilder().Add(name, []));
+
+    [Fact]
+    public void Zip_builder_refuses_a_name_twice_in_any_case() =>
+        Assert.Throws<ArgumentException>(() => new ZipBuilder().Add("a.png", []).Add("A.PNG", []));
+
+    private static Canvas Noisy(int w, int h, int clearEvery)
+    {
+        var c = new Canvas(w, h);
+        c.Paint(0, 0, w, h, (x, y) => new Rgba((byte)Noise.Hash(x, y, 1), (byte)Noise.Hash(x, y, 2), (byte)(x * 7), 255));
+        for (var i = 0; i < w * h; i += clearEvery)
+        {
+            c[i % w, i / w] = Rgba.Clear;
+        }
+
+        return c;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using Vexmora.ContentBuilder.Art;
+using Vexmora.ContentBuilder.Formats;
+using Vexmora.ContentBuilder.Imaging;
+
+namespace Vexmora.ContentBuilder.Packs;
+
+/// <summary>
+/// Add-on 1: violet creepers that also drop amethyst, plus a starter function. Both packs sit as
+/// top-level folders of the archive, and each names the other as a dependency.
+/// </summary>
+public static class VexmoraAddon
+{
+    public static byte[] Build()
+    {
+        var creeper = Mobs.Creeper();
+        var icon = PngEncoder.Encode(Icon());
+        return new ZipBuilder()
+            .Add("VexmoraBP/manifest.json", Manifest.Pack("Vexmora", "Violet creepers that drop amethyst shards.",
+                PackIds.VexmoraBehavior, "data", PackIds.VexmoraBehaviorModule, PackIds.VexmoraResource))
+            .Add("VexmoraBP/pack_icon.png", icon)
+            .Add("VexmoraBP/loot_tables/entities/creeper.json", Json.Bytes(CreeperLoot()))
+            .Add("VexmoraBP/functions/vexmora.mcfunction", Text.Lines(
+                "# Run with /function vexmora (cheats on).",
+                "say Vexmora is active: creepers glow violet and drop amethyst.",
+                "give @s amethyst_shard 4",
+                "effect @s night_vision 60 0 true"))
+            .Add("VexmoraRP/manifest.json", Manifest.Pack("Vexmora Resources", "Violet creeper skin for Vexmora.",
+                PackIds.VexmoraResource, "resources", PackIds.VexmoraResourceModule, PackIds.VexmoraBehavior))
+            .Add("VexmoraRP/pack_icon.png", icon)
+            .Add("VexmoraRP/textures/entity/creeper/creeper.png", PngEncoder.Encode(creeper))
+            .ToArray();
+    }
+
+    /// <summary>The vanilla gunpowder pool kept, with an amethyst pool added.</summary>
+    private static JsonObject CreeperLoot() => new()
+    {
+        ["pools"] = new JsonArray(
+            new JsonObject
+            {
+                ["rolls"] = 1,
+                ["entries"] = new JsonArray(Item("minecraft:gunpowder", 0, 2, looting: true)),
+            },
+            new JsonObject
+            {
+                ["rolls"] = 1,
+                ["entries"] = new JsonArray(Item("minecraft:amethyst_shard", 1, 2, looting: true)),
+            }),
+    };
+
+    private static JsonObject Item(string name, int min, int max, bool looting)
+    {
+        var functions = new JsonArray(new JsonObject
+        {
+            ["function"] = "set_count",
+            ["count"] = new JsonObject { ["min"] = min, ["max"] = max },
+        });
+        if (looting)
+        {
+            functions.Add(new JsonObject
+            {
+                ["function"] = "looting_enchant",
+                ["count"] = new JsonObject { ["min"] = 0, ["max"] = 1 },
+            });
+        }
+
+        return new JsonObject
+        {
+            ["type"] = "item",
+            ["name"] = name,
+            ["weight"] = 1,
+            ["functions"] = functions,
+        };
+    }
+
+    private static Canvas Icon() => Pictures.PackIcon(Pictures.CreeperPortrait().Crop(32, 14, 56, 56), Pictures.TitleColor);
+}
