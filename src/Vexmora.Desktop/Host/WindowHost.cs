@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vexmora.Desktop.Automation;
+using Vexmora.Engine.Raylib;
+using Vexmora.Engine.Raylib.Text;
+
+namespace Vexmora.Desktop.Host;
+
+/// <summary>
+/// Runs the app in its window: launches build index 0, then each frame feeds the window's input (or the
+/// script's) to the engine, runs the engine's frame, and draws the scene. The frame waits for the
+/// display (or raylib's 60 fps pacing), so an idle window sleeps.
+/// </summary>
+public static class WindowHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public static int Run(HostOptions options)
+    {
+        AutomationScript? script = null;
+        if (options.ScriptFile is { } file)
+        {
+            try
+            {
+                script = AutomationScript.Load(file);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return ExitCodes.Usage;
+            }
+        }
+
+        if (Display.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitCodes.NoDisplay;
+        }
+
+        LogHistory? history = null;
+        using var composition = new Composition(options.Run, new StopwatchClock(), sink => history = new LogHistory(sink));
+        var game = composition.Game;
+        var log = composition.Log;
+        RaylibLog.Route(log);
+
+        // Fonts are looked up while the window opens.
+        var fontsTask = Task.Run(FontCatalog.CreateSystem);
+        var size = options.Window ?? (DefaultWidth, DefaultHeight);
+        GameWindow window;
+        try
+        {
+            window = new GameWindow("Vexmora", size.Width, size.Height, fitToMonitor: options.Window is null);
+        }
+        catch (InvalidOperationException ex)
+        {
+            log.Error(ex.Message);
+            Console.Error.WriteLine(ex.Message);
+            fontsTask.Wait();
+            fontsTask.Result.Dispose();
+            return ExitCodes.NoDisplay;
+        }
+
+        using (window)
+        using (var fonts = fontsTask.Result)
+        using (var text = new TextRenderer(fonts))
+        using (var pictures = new PictureCache(composition.ContentDirectory, log))
+        using (var labels = new LabelTextures(new TextTextureCache(text)))
+        {
+            foreach (var message in fonts.MissingFontMessages)
+            {
+                log.Error(message);
+            }
+
+            var renderer = new SceneRenderer(pictures, labels);
+            var runner = script is null ? null : new ScriptRunner(script, game, history!);
+            game.Scenes.RequestLoad(0);
+            while (!window.CloseRequested && !composition.Device.QuitRequested && runner is not { Finished: true })
+            {
+                var box = window.Letterbox;
+                if (runner is null)
+                {
+                    WindowInput.Feed(game.Input, box);
+                }
+                else
+                {
+                    // A script is the only input, so its screenshots do not depend on where the mouse is.
+                    runner.BeforeFrame();
+                    if (runner.Finished)
+                    {
+                        break;
+                    }
+                }
+
+                game.RunFrame();
+                GameWindow.BeginFrame();
+                renderer.Draw(game, box, GameWindow.DpiScale);
+                runner?.AfterDraw(GameWindow.SaveScreenshot);
+                GameWindow.EndFrame();
+                if (options.QuitAfterFirstFrame)
+                {
+                    var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {elapsed.TotalMilliseconds:0} ms after process start."));
+                    break;
+                }
+            }
+
+            if (runner?.Failure is { } failure)
+            {
+                log.Error("Script failed: " + failure);
+                Console.Error.WriteLine(failure);
+                return ExitCodes.ScriptFailed;
+            }
+        }
+
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Raylib_cs;
+using Vexmora.Engine.Ui;
+using EngineColor = Vexmora.Engine.Color;
+using Image = Vexmora.Engine.Ui.Image;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Vexmora.Engine.Raylib;
+
+/// <summary>
+/// Draws a scene's UI elements in pre-order over the tree, only objects shown in the hierarchy. Per
+/// object: the renderer's material colour, the image, the raw image, the text; then its children. A
+/// button tints its image while hovered or pressed, and the keyboard-focused button gets a ring
+/// drawn above its subtree. Allocates nothing per frame once every texture exists.
+/// </summary>
+public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
+{
+    private static readonly RlColor s_focusRing = new(255, 214, 110, 255);
+    private static readonly RlColor s_bars = new(12, 5, 16, 255);
+
+    /// <summary>Reference units per picture pixel of a nine-sliced border.</summary>
+    private const float ArtPixel = 3;
+
+    private Letterbox _box;
+    private float _dpi = 1;
+    private Button? _focused;
+
+    public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    /// <summary>Draws one frame's scene into the letterboxed reference area; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Game game, Letterbox box, float dpiScale)
+    {
+        _box = box;
+        _dpi = dpiScale;
+        _focused = game.Pointer.Focused;
+        labels.BeginFrame();
+        Rl.ClearBackground(s_bars);
+        var view = box.ToWindow(new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        Rl.DrawRectangleRec(ToRect(view), RlColor.Black);
+        if (game.Scenes.Current is { } scene)
+        {
+            foreach (var root in scene.Roots)
+            {
+                DrawObject(root, 0, 0);
+            }
+        }
+
+        labels.Sweep();
+    }
+
+    private void DrawObject(SceneObject obj, float parentX, float parentY)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var r = obj.Rect;
+        var x = parentX + r.X + obj.LocalPosition.X;
+        var y = parentY + r.Y - obj.LocalPosition.Y;
+        var rect = _box.ToWindow(new RectF(x, y, r.Width, r.Height));
+
+        if (obj.Renderer is { } renderer)
+        {
+            Rl.DrawRectangleRec(ToRect(rect), ToRaylib(renderer.MaterialColor));
+        }
+
+        var button = obj.Button;
+        if (obj.Image is { } image)
+        {
+            DrawImage(image, rect, ButtonTint(button));
+        }
+        else if (button is not null && (button.Pressed || button.Hovered))
+        {
+            // A button without an image still answers the pointer.
+            Rl.DrawRectangleRec(ToRect(rect), button.Pressed ? new RlColor(0, 0, 0, 60) : new RlColor(255, 255, 255, 30));
+        }
+
+        if (obj.RawImage is { } raw)
+        {
+            DrawPicture(raw.Picture, rect, raw.Color, 0);
+        }
+
+        if (obj.Text is { } text)
+        {
+            DrawText(text, rect);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            DrawObject(child, x, y);
+        }
+
+        if (button is not null && ReferenceEquals(button, _focused))
+        {
+            var ring = new Rectangle(rect.X - 4, rect.Y - 4, rect.Width + 8, rect.Height + 8);
+            Rl.DrawRectangleLinesEx(ring, MathF.Max(2, MathF.Round(3 * _box.Scale)), s_focusRing);
+        }
+    }
+
+    /// <summary>Multiplies a button's image: darker while pressed, lighter while hovered, faded when it cannot be pressed.</summary>
+    private static Vector4 ButtonTint(Button? button) => button switch
+    {
+        null => Vector4.One,
+        { Interactable: false } => new Vector4(0.6f, 0.6f, 0.6f, 0.7f),
+        { Pressed: true } => new Vector4(0.72f, 0.72f, 0.72f, 1),
+        { Hovered: true } => new Vector4(1.25f, 1.25f, 1.25f, 1),
+        _ => Vector4.One,
+    };
+
+    private void DrawImage(Image image, RectF rect, Vector4 tint)
+    {
+        var c = image.Color;
+        var color = new EngineColor(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, c.A * tint.W);
+        if (image.Picture is null && color.A <= 0)
+        {
+            return;
+        }
+
+        var fill = image.FillAmount;
+        if (fill <= 0)
+        {
+            return;
+        }
+
+        if (fill >= 1)
+        {
+            DrawPicture(image.Picture, rect, color, image.Slice);
+            return;
+        }
+
+        // Horizontal fills grow from the left, vertical ones from the bottom.
+        var shown = image.FillMethod == FillMethod.Horizontal
+            ? rect with { Width = MathF.Round(rect.Width * fill) }
+            : rect with { Y = rect.Bottom - MathF.Round(rect.Height * fill), Height = MathF.Round(rect.Height * fill) };
+        if (shown.Width <= 0 || shown.Height <= 0)
+        {
+            return;
+        }
+
+        if (image.Picture is null)
+        {
+            Rl.DrawRectangleRec(ToRect(shown), ToRaylib(color));
+            return;
+        }
+
+        Rl.BeginScissorMode((int)shown.X, (int)shown.Y, (int)shown.Width, (int)shown.Height);
+        DrawPicture(image.Picture, rect, color, image.Slice);
+        Rl.EndScissorMode();
+    }
+
+    private void DrawPicture(string? picture, RectF rect, EngineColor color, int slice)
+    {
+        var tint = ToRaylib(color);
+        if (picture is null || pictures.Get(picture) is not { } texture)
+        {
+            Rl.DrawRectangleRec(ToRect(rect), tint);
+            return;
+        }
+
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        if (slice > 0 && slice * 2 < texture.Width && slice * 2 < texture.Height)
+        {
+            // Border pixels stay square and whole at any window scale so the art stays crisp.
+            var border = slice * MathF.Max(1, MathF.Round(ArtPixel * _box.Scale));
+            if (rect.Width >= border * 2 && rect.Height >= border * 2)
+            {
+                DrawNineSlice(texture, slice, rect, border, tint);
+                return;
+            }
+        }
+
+        Rl.DrawTexturePro(texture, source, ToRect(rect), Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>Nine slices with the border drawn at <paramref name="border"/> window units, the middle stretched.</summary>
+    private static void DrawNineSlice(Texture2D texture, int slice, RectF rect, float border, RlColor tint)
+    {
+        float s = slice;
+        float tw = texture.Width, th = texture.Height;
+        Span<float> srcX = [0, s, tw - s, tw];
+        Span<float> srcY = [0, s, th - s, th];
+        Span<float> dstX = [rect.X, rect.X + border, rect.Right - border, rect.Right];
+        Span<float> dstY = [rect.Y, rect.Y + border, rect.Bottom - border, rect.Bottom];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
+                var dst = new Rectangle(dstX[col], dstY[row], dstX[col + 1] - dstX[col], dstY[row + 1] - dstY[row]);
+                if (dst.Width > 0 && dst.Height > 0)
+                {
+                    Rl.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, tint);
+                }
+            }
+        }
+    }
+
+    private void DrawText(TextLabel label, RectF rect)
+    {
+        // Laid out at the window's real pixel density so glyphs land on device pixels.
+        var width = (int)MathF.Round(rect.Width * _dpi);
+        var height = (int)MathF.Round(rect.Height * _dpi);
+        var size = label.Size * _box.Scale * _dpi;
+        if (labels.Get(label, width, height, size) is { } texture)
+        {
+            Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), ToRect(rect), Vector2.Zero, 0, RlColor.White);
+        }
+    }
+
+    private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}
