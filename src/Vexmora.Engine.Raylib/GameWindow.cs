@@ -4,14 +4,17 @@ using Rl = Raylib_cs.Raylib;
 namespace Vexmora.Engine.Raylib;
 
 /// <summary>
-/// The native window: resizable, high-DPI aware, paced to the display (vsync, and 60 frames a second
-/// where vsync is not available, with raylib sleeping out the rest of each frame).
+/// The native window: resizable, high-DPI aware, paced to the display: vsync where the driver gives
+/// it, and never faster than 60 frames a second, the rest of each frame slept away (raylib's own
+/// frame limiter spins for part of the wait, which keeps a core busy on an idle screen).
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     public const int FramesPerSecond = 60;
 
+    private static readonly double s_frameSeconds = 1.0 / FramesPerSecond;
     private bool _open;
+    private double _nextFrame;
 
     public GameWindow(string title, int width, int height, bool fitToMonitor)
     {
@@ -25,7 +28,7 @@ public sealed class GameWindow : IDisposable
 
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(FramesPerSecond);
+        Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(135, 240);
         if (fitToMonitor)
         {
@@ -50,7 +53,39 @@ public sealed class GameWindow : IDisposable
 
     public static void BeginFrame() => Rl.BeginDrawing();
 
-    public static void EndFrame() => Rl.EndDrawing();
+    /// <summary>Shows the frame, then sleeps until the next one is due.</summary>
+    public void EndFrame()
+    {
+        Rl.EndDrawing();
+        Pace();
+    }
+
+    /// <summary>
+    /// A frame with nothing new to show: the last picture stays on screen, input is still read, and the
+    /// time until the next frame is slept.
+    /// </summary>
+    public void SkipFrame()
+    {
+        Rl.PollInputEvents();
+        Pace();
+    }
+
+    private void Pace()
+    {
+        var now = Rl.GetTime();
+        _nextFrame += s_frameSeconds;
+        if (_nextFrame < now - s_frameSeconds)
+        {
+            // Far behind (a slow frame, a stall): start over from now instead of rushing to catch up.
+            _nextFrame = now;
+        }
+
+        var wait = _nextFrame - now;
+        if (wait > 0.0005)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+    }
 
     /// <summary>
     /// Writes what has been drawn this frame to a PNG; call before <see cref="EndFrame"/>. A relative

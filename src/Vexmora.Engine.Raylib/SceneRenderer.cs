@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vexmora.Engine.Ui;
 using EngineColor = Vexmora.Engine.Color;
@@ -23,10 +24,85 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
     private const float ArtPixel = 3;
 
     private Letterbox _box;
+    private HashCode _hash;
     private float _dpi = 1;
     private Button? _focused;
 
     public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    /// <summary>
+    /// A fingerprint of everything that decides the picture: the shown objects, their rectangles, the
+    /// versions and settings of their elements, button states, focus and the letterbox. Equal
+    /// fingerprints mean the last drawn frame is still right, so an idle window need not draw again.
+    /// </summary>
+    public int Fingerprint(Game game, Letterbox box)
+    {
+        _hash = default;
+        _hash.Add(box);
+        _hash.Add(game.Pointer.Focused is { } f ? RuntimeHelpers.GetHashCode(f) : 0);
+        if (game.Scenes.Current is { } scene)
+        {
+            _hash.Add(RuntimeHelpers.GetHashCode(scene));
+            foreach (var root in scene.Roots)
+            {
+                AddToFingerprint(root);
+            }
+        }
+
+        return _hash.ToHashCode();
+    }
+
+    private void AddToFingerprint(SceneObject obj)
+    {
+        _hash.Add(obj.ActiveInHierarchy);
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _hash.Add(obj.Rect);
+        _hash.Add(obj.LocalPosition);
+        if (obj.Image is { } image)
+        {
+            _hash.Add(image.Version);
+            _hash.Add(image.Picture is { } p ? RuntimeHelpers.GetHashCode(p) : 0);
+            _hash.Add(image.Slice);
+            _hash.Add(image.FillMethod);
+        }
+
+        if (obj.RawImage is { } raw)
+        {
+            _hash.Add(raw.Version);
+            _hash.Add(raw.Color);
+        }
+
+        if (obj.Text is { } text)
+        {
+            _hash.Add(text.Version);
+            _hash.Add(text.Size);
+            _hash.Add(text.Align);
+            _hash.Add(text.VerticalAlign);
+            _hash.Add(text.Bold);
+            _hash.Add(text.RichText);
+        }
+
+        if (obj.Button is { } button)
+        {
+            _hash.Add(button.Pressed);
+            _hash.Add(button.Hovered);
+            _hash.Add(button.Interactable);
+        }
+
+        if (obj.Renderer is { } renderer)
+        {
+            _hash.Add(renderer.Version);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            AddToFingerprint(child);
+        }
+    }
 
     /// <summary>Draws one frame's scene into the letterboxed reference area; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Game game, Letterbox box, float dpiScale)
@@ -35,9 +111,8 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
         _dpi = dpiScale;
         _focused = game.Pointer.Focused;
         labels.BeginFrame();
-        Rl.ClearBackground(s_bars);
-        var view = box.ToWindow(new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
-        Rl.DrawRectangleRec(ToRect(view), RlColor.Black);
+        Rl.ClearBackground(RlColor.Black);
+        DrawBars(box);
         if (game.Scenes.Current is { } scene)
         {
             foreach (var root in scene.Roots)
@@ -47,6 +122,25 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
         }
 
         labels.Sweep();
+    }
+
+    /// <summary>The letterbox bars, only where the window is wider or taller than the reference shape.</summary>
+    private static void DrawBars(Letterbox box)
+    {
+        var view = box.ToWindow(new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        if (view.X > 0)
+        {
+            Rl.DrawRectangleRec(new Rectangle(0, 0, view.X, h), s_bars);
+            Rl.DrawRectangleRec(new Rectangle(view.Right, 0, w - view.Right, h), s_bars);
+        }
+
+        if (view.Y > 0)
+        {
+            Rl.DrawRectangleRec(new Rectangle(0, 0, w, view.Y), s_bars);
+            Rl.DrawRectangleRec(new Rectangle(0, view.Bottom, w, h - view.Bottom), s_bars);
+        }
     }
 
     private void DrawObject(SceneObject obj, float parentX, float parentY)

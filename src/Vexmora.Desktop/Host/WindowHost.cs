@@ -8,13 +8,16 @@ namespace Vexmora.Desktop.Host;
 
 /// <summary>
 /// Runs the app in its window: launches build index 0, then each frame feeds the window's input (or the
-/// script's) to the engine, runs the engine's frame, and draws the scene. The frame waits for the
-/// display (or raylib's 60 fps pacing), so an idle window sleeps.
+/// script's) to the engine, runs the engine's frame, and draws the scene when something on it changed.
+/// Frames are paced to 60 a second and an unchanged screen is not drawn again, so an idle window sleeps.
 /// </summary>
 public static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+
+    /// <summary>An unchanged screen is still drawn this often, in case the window system lost what was shown.</summary>
+    private static readonly TimeSpan s_refreshInterval = TimeSpan.FromSeconds(1);
 
     public static int Run(HostOptions options)
     {
@@ -75,6 +78,8 @@ public static class WindowHost
             var renderer = new SceneRenderer(pictures, labels);
             var runner = script is null ? null : new ScriptRunner(script, game, history!);
             game.Scenes.RequestLoad(0);
+            int? lastFingerprint = null;
+            var lastDrawn = TimeSpan.Zero;
             while (!window.CloseRequested && !composition.Device.QuitRequested && runner is not { Finished: true })
             {
                 var box = window.Letterbox;
@@ -93,10 +98,20 @@ public static class WindowHost
                 }
 
                 game.RunFrame();
+                var fingerprint = renderer.Fingerprint(game, box);
+                if (fingerprint == lastFingerprint && game.Time - lastDrawn < s_refreshInterval
+                    && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
+                {
+                    window.SkipFrame();
+                    continue;
+                }
+
+                lastFingerprint = fingerprint;
+                lastDrawn = game.Time;
                 GameWindow.BeginFrame();
                 renderer.Draw(game, box, GameWindow.DpiScale);
                 runner?.AfterDraw(GameWindow.SaveScreenshot);
-                GameWindow.EndFrame();
+                window.EndFrame();
                 if (options.QuitAfterFirstFrame)
                 {
                     var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
