@@ -268,11 +268,15 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
         Rl.DrawTexturePro(texture, source, ToRect(rect), Vector2.Zero, 0, tint);
     }
 
-    /// <summary>Nine slices with the border drawn at <paramref name="border"/> window units, the middle stretched.</summary>
+    /// <summary>
+    /// Nine slices with the border drawn at <paramref name="border"/> window units. Edges and middle are
+    /// tiled at the border's pixel scale rather than stretched, so grain and texture keep square pixels.
+    /// </summary>
     private static void DrawNineSlice(Texture2D texture, int slice, RectF rect, float border, RlColor tint)
     {
         float s = slice;
         float tw = texture.Width, th = texture.Height;
+        var scale = border / s;
         Span<float> srcX = [0, s, tw - s, tw];
         Span<float> srcY = [0, s, th - s, th];
         Span<float> dstX = [rect.X, rect.X + border, rect.Right - border, rect.Right];
@@ -282,11 +286,26 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
             for (var col = 0; col < 3; col++)
             {
                 var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
-                var dst = new Rectangle(dstX[col], dstY[row], dstX[col + 1] - dstX[col], dstY[row + 1] - dstY[row]);
-                if (dst.Width > 0 && dst.Height > 0)
+                var dst = new RectF(dstX[col], dstY[row], dstX[col + 1] - dstX[col], dstY[row + 1] - dstY[row]);
+                if (dst.Width > 0 && dst.Height > 0 && src.Width > 0 && src.Height > 0)
                 {
-                    Rl.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, tint);
+                    DrawTiled(texture, src, dst, src.Width * scale, src.Height * scale, tint);
                 }
+            }
+        }
+    }
+
+    /// <summary>Repeats a source rectangle over a destination in tiles of the given size, the last ones cropped.</summary>
+    private static void DrawTiled(Texture2D texture, Rectangle src, RectF dst, float tileW, float tileH, RlColor tint)
+    {
+        for (var y = dst.Y; y < dst.Bottom - 0.01f; y += tileH)
+        {
+            var h = MathF.Min(tileH, dst.Bottom - y);
+            for (var x = dst.X; x < dst.Right - 0.01f; x += tileW)
+            {
+                var w = MathF.Min(tileW, dst.Right - x);
+                var part = new Rectangle(src.X, src.Y, src.Width * (w / tileW), src.Height * (h / tileH));
+                Rl.DrawTexturePro(texture, part, new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
             }
         }
     }
