@@ -130,9 +130,9 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
                 if (!log.Contains(step.Argument))
                 {
                     var last = log.Last(5);
-                    Fail(step, last.Count == 0
-                        ? "nothing has been logged"
-                        : "no log line contains it; the last lines were:" + string.Concat(last.Select(l => Environment.NewLine + "    " + l)));
+                    Fail(step, "no log line contains it" + (last.Count == 0
+                        ? " (nothing has been logged)"
+                        : "; the last lines were:" + string.Concat(last.Select(l => Environment.NewLine + "    " + l))));
                 }
 
                 return true;
