@@ -43,9 +43,10 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
         if (game.Scenes.Current is { } scene)
         {
             _hash.Add(RuntimeHelpers.GetHashCode(scene));
-            foreach (var root in scene.Roots)
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                AddToFingerprint(root);
+                AddToFingerprint(roots[i]);
             }
         }
 
@@ -98,9 +99,10 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
             _hash.Add(renderer.Version);
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            AddToFingerprint(child);
+            AddToFingerprint(children[i]);
         }
     }
 
@@ -115,9 +117,11 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
         DrawBars(box);
         if (game.Scenes.Current is { } scene)
         {
-            foreach (var root in scene.Roots)
+            // Index loops: the lists are read-only interfaces, whose enumerators would be allocated.
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                DrawObject(root, 0, 0);
+                DrawObject(roots[i], 0, 0);
             }
         }
 
@@ -181,9 +185,10 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
             DrawText(text, rect);
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawObject(child, x, y);
+            DrawObject(children[i], x, y);
         }
 
         if (button is not null && ReferenceEquals(button, _focused))
