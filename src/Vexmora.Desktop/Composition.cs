@@ -10,8 +10,13 @@ using Vexmora.Engine.Timing;
 
 namespace Vexmora.Desktop;
 
-/// <summary>What the command line chose for one run of the app.</summary>
-public sealed record RunOptions(string? DataDirectory, string? Language, RuntimePlatform Platform, string? GameDirectory = null);
+/// <summary>What the command line chose for one run of the app; <paramref name="ContentDirectory"/> replaces the content folder beside the executable.</summary>
+public sealed record RunOptions(
+    string? DataDirectory,
+    string? Language,
+    RuntimePlatform Platform,
+    string? ContentDirectory = null,
+    string? GameDirectory = null);
 
 /// <summary>Builds the engine with the desktop's devices behind it. The content folder sits beside the executable.</summary>
 public sealed class Composition : IDisposable
@@ -19,11 +24,14 @@ public sealed class Composition : IDisposable
     private readonly SerilogSink _sink;
     private readonly HttpClient _http;
 
-    public Composition(RunOptions options, IClock clock)
+    /// <summary>Builds the engine; <paramref name="observe"/> may wrap the log sink, for a host that also reads what is logged.</summary>
+    public Composition(RunOptions options, IClock clock, Func<ILogSink, ILogSink>? observe = null)
     {
         Directories = new DataDirectories(options.DataDirectory);
+        ContentDirectory = options.ContentDirectory is { } content ? Path.GetFullPath(content) : ContentRoot;
         _sink = new SerilogSink(Directories.LogFile);
-        Log = new Log(_sink);
+        var sink = observe?.Invoke(_sink) ?? _sink;
+        Log = new Log(sink);
         Device = new DesktopDevice(options.Platform, options.Language, Log);
         _http = DesktopAssetRequests.CreateClient();
         var services = new Services()
@@ -33,9 +41,9 @@ public sealed class Composition : IDisposable
         {
             Clock = clock,
             Device = Device,
-            LogSink = _sink,
-            Assets = new DesktopAssetRequests(Path.Combine(ContentRoot, "packaged"), _http),
-            SceneSource = new DirectorySceneSource(ContentRoot),
+            LogSink = sink,
+            Assets = new DesktopAssetRequests(Path.Combine(ContentDirectory, "packaged"), _http),
+            SceneSource = new DirectorySceneSource(ContentDirectory),
             Services = services,
         });
         var location = new GameFolderLocator(GameFolderEnvironment.FromSystem())
@@ -55,6 +63,9 @@ public sealed class Composition : IDisposable
     public ContentOpenerService ContentOpener { get; }
 
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The content folder this run reads scenes, art and packaged assets from.</summary>
+    public string ContentDirectory { get; }
 
     public DataDirectories Directories { get; }
 

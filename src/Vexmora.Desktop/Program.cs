@@ -2,5 +2,10 @@ namespace Vexmora.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    private static int Main(string[] args)
+    {
+        var parse = Cli.Build().Parse(args);
+        var code = parse.Invoke();
+        return parse.Errors.Count > 0 ? Host.ExitCodes.Usage : code;
+    }
 }

@@ -1,0 +1,112 @@
+using System.Globalization;
+using Vexmora.Engine.Input;
+
+namespace Vexmora.Desktop.Automation;
+
+public enum StepKind
+{
+    Wait,
+    Press,
+    Key,
+    Drag,
+    Screenshot,
+    ExpectShown,
+    ExpectHidden,
+    ExpectLog,
+    Quit,
+}
+
+/// <summary>One line of a script: what to do, its argument, and where it was written.</summary>
+public sealed record ScriptStep(int Line, string Source, StepKind Kind, string Argument = "", double Seconds = 0, Key Key = default,
+    float DeltaX = 0, float DeltaY = 0);
+
+/// <summary>
+/// A script that drives the app in its window, one step a line: wait, press, key, drag, screenshot,
+/// expect-shown, expect-hidden, expect-log and quit. Blank lines and lines starting with '#' are skipped.
+/// </summary>
+public sealed class AutomationScript
+{
+    private AutomationScript(string name, IReadOnlyList<ScriptStep> steps)
+    {
+        Name = name;
+        Steps = steps;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<ScriptStep> Steps { get; }
+
+    public static AutomationScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Reads every line before anything runs, so a mistyped step fails at once with its line number.</summary>
+    public static AutomationScript Parse(string text, string name)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var source = lines[i].Trim();
+            if (source.Length == 0 || source[0] == '#')
+            {
+                continue;
+            }
+
+            var line = i + 1;
+            var space = source.IndexOfAny([' ', '\t']);
+            var verb = (space < 0 ? source : source[..space]).ToLowerInvariant();
+            var rest = space < 0 ? "" : source[(space + 1)..].Trim();
+            steps.Add(verb switch
+            {
+                "wait" => new ScriptStep(line, source, StepKind.Wait, Seconds: ParseSeconds(name, line, rest)),
+                "press" => new ScriptStep(line, source, StepKind.Press, Required(name, line, verb, rest, "an object path")),
+                "key" => new ScriptStep(line, source, StepKind.Key, rest, Key: ParseKey(name, line, rest)),
+                "drag" => ParseDrag(name, line, source, rest),
+                "screenshot" => new ScriptStep(line, source, StepKind.Screenshot, Required(name, line, verb, rest, "a file name")),
+                "expect-shown" => new ScriptStep(line, source, StepKind.ExpectShown, Required(name, line, verb, rest, "an object path")),
+                "expect-hidden" => new ScriptStep(line, source, StepKind.ExpectHidden, Required(name, line, verb, rest, "an object path")),
+                "expect-log" => new ScriptStep(line, source, StepKind.ExpectLog, Required(name, line, verb, rest, "the text to look for")),
+                "quit" when rest.Length == 0 => new ScriptStep(line, source, StepKind.Quit),
+                "quit" => throw Error(name, line, "quit takes nothing after it"),
+                _ => throw Error(name, line,
+                    $"unknown step \"{verb}\" (steps: wait, press, key, drag, screenshot, expect-shown, expect-hidden, expect-log, quit)"),
+            });
+        }
+
+        return new AutomationScript(name, steps);
+    }
+
+    private static string Required(string name, int line, string verb, string rest, string what) =>
+        rest.Length > 0 ? rest : throw Error(name, line, $"{verb} needs {what}");
+
+    private static double ParseSeconds(string name, int line, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s) && s < 86_400
+            ? s
+            : throw Error(name, line, $"wait needs a number of seconds, not \"{text}\"");
+
+    private static Key ParseKey(string name, int line, string text) => text.ToLowerInvariant() switch
+    {
+        "back" or "escape" or "esc" => Key.Back,
+        "tab" => Key.Tab,
+        "shift+tab" => Key.ShiftTab,
+        "enter" or "return" => Key.Enter,
+        _ => throw Error(name, line, $"key \"{text}\" is not back, escape, tab, shift+tab or enter"),
+    };
+
+    private static ScriptStep ParseDrag(string name, int line, string source, string rest)
+    {
+        var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 3
+            || !float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out var dx)
+            || !float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy)
+            || !float.IsFinite(dx) || !float.IsFinite(dy))
+        {
+            throw Error(name, line, "drag needs an object path and two numbers: drag PATH DX DY");
+        }
+
+        var path = string.Join(' ', parts[..^2]);
+        return new ScriptStep(line, source, StepKind.Drag, path, DeltaX: dx, DeltaY: dy);
+    }
+
+    private static FormatException Error(string name, int line, string message) =>
+        new(string.Create(CultureInfo.InvariantCulture, $"{name}:{line}: {message}"));
+}

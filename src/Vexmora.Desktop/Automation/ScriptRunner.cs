@@ -1,0 +1,178 @@
+using System.Globalization;
+using Vexmora.Engine;
+using Vexmora.Engine.Timing;
+
+namespace Vexmora.Desktop.Automation;
+
+/// <summary>
+/// Plays a script against the running game, a step at a time between frames. Steps that act (press,
+/// key, drag) or capture (screenshot) take one frame each so the next step sees their effect; waits
+/// count the engine clock's frame time; expectations are checked at once. The first failing step
+/// stops the run with a message naming its line and what was found.
+/// </summary>
+public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log)
+{
+    private int _next;
+    private TimeSpan? _waitUntil;
+
+    /// <summary>Set when the script has quit, run out of steps or failed.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The failure message, null while nothing failed.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>A screenshot to write once this frame is drawn.</summary>
+    public string? PendingScreenshot { get; private set; }
+
+    /// <summary>Runs steps before a frame until one needs the frame to happen; nothing runs before the first scene is up.</summary>
+    public void BeforeFrame()
+    {
+        if (Finished || game.FrameNumber == 0)
+        {
+            return;
+        }
+
+        while (_next < script.Steps.Count)
+        {
+            var step = script.Steps[_next];
+            if (step.Kind == StepKind.Wait)
+            {
+                _waitUntil ??= game.Time + Seconds.ToSpan(step.Seconds);
+                if (game.Time < _waitUntil)
+                {
+                    return;
+                }
+
+                _waitUntil = null;
+                _next++;
+                continue;
+            }
+
+            _next++;
+            if (!Run(step) || Finished)
+            {
+                return;
+            }
+        }
+
+        Finished = true;
+    }
+
+    /// <summary>Writes the pending screenshot with <paramref name="save"/>, called after drawing and before the frame is shown.</summary>
+    public void AfterDraw(Func<string, bool> save)
+    {
+        if (PendingScreenshot is not { } path)
+        {
+            return;
+        }
+
+        PendingScreenshot = null;
+        if (!save(path))
+        {
+            Fail(script.Steps[_next - 1], $"the screenshot could not be written to {Path.GetFullPath(path)}");
+        }
+    }
+
+    /// <summary>Runs one step; false when the rest must wait for the next frame.</summary>
+    private bool Run(ScriptStep step)
+    {
+        switch (step.Kind)
+        {
+            case StepKind.Quit:
+                Finished = true;
+                return false;
+            case StepKind.Press:
+                if (ShownObject(step) is { } pressed)
+                {
+                    if (pressed.Button is not { } button)
+                    {
+                        Fail(step, "the object has no button");
+                    }
+                    else if (!button.Interactable)
+                    {
+                        Fail(step, "the button is not interactable");
+                    }
+                    else
+                    {
+                        game.Pointer.QueueClick(button);
+                    }
+                }
+
+                return false;
+            case StepKind.Key:
+                game.Input.PressKey(step.Key);
+                return false;
+            case StepKind.Drag:
+                if (ShownObject(step) is { } dragged)
+                {
+                    game.Pointer.QueueDrag(dragged, step.DeltaX, step.DeltaY);
+                }
+
+                return false;
+            case StepKind.Screenshot:
+                PendingScreenshot = step.Argument;
+                return false;
+            case StepKind.ExpectShown:
+                if (Find(step) is { ActiveInHierarchy: false } hidden)
+                {
+                    Fail(step, hidden.ActiveSelf ? "it is hidden (a parent is hidden)" : "it is hidden");
+                }
+
+                return true;
+            case StepKind.ExpectHidden:
+                if (Find(step) is { ActiveInHierarchy: true })
+                {
+                    Fail(step, "it is shown");
+                }
+
+                return true;
+            case StepKind.ExpectLog:
+                if (!log.Contains(step.Argument))
+                {
+                    var last = log.Last(5);
+                    Fail(step, "no log line contains it" + (last.Count == 0
+                        ? " (nothing has been logged)"
+                        : "; the last lines were:" + string.Concat(last.Select(l => Environment.NewLine + "    " + l))));
+                }
+
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private SceneObject? ShownObject(ScriptStep step)
+    {
+        var obj = Find(step);
+        if (obj is { ActiveInHierarchy: false })
+        {
+            Fail(step, "the object is not shown");
+            return null;
+        }
+
+        return obj;
+    }
+
+    private SceneObject? Find(ScriptStep step)
+    {
+        var scene = game.Scenes.Current;
+        var obj = scene?.Find(step.Argument);
+        if (obj is null)
+        {
+            Fail(step, scene is null ? "no scene is loaded" : $"no object at this path in scene \"{scene.Name}\"");
+        }
+
+        return obj;
+    }
+
+    private void Fail(ScriptStep step, string found)
+    {
+        if (Failure is not null)
+        {
+            return;
+        }
+
+        Failure = string.Create(CultureInfo.InvariantCulture, $"{script.Name}:{step.Line}: {step.Source}: {found}");
+        Finished = true;
+    }
+}

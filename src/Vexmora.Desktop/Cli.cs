@@ -1,0 +1,125 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Vexmora.Desktop.Host;
+using Vexmora.Engine.Device;
+
+namespace Vexmora.Desktop;
+
+/// <summary>
+/// The command line. The root command runs the app in its window; further commands (such as an
+/// import) are added to <see cref="Build"/>'s root as subcommands and share the global options.
+/// </summary>
+public static class Cli
+{
+    public static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder for private storage, the log, the gallery and the fallback game folder (default: the user's data folder)",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    public static readonly Option<string?> Language = new("--language")
+    {
+        Description = "Language the app sees instead of the system's: en, ru, es, pt, ar or any culture name",
+        HelpName = "LANG",
+        Recursive = true,
+        CustomParser = ParseLanguage,
+    };
+
+    public static readonly Option<RuntimePlatform> Platform = new("--platform")
+    {
+        Description = "Platform the app sees itself on: " + string.Join(", ", Enum.GetNames<RuntimePlatform>()) + " (case-insensitive)",
+        HelpName = "NAME",
+        Recursive = true,
+        DefaultValueFactory = _ => RuntimePlatform.Android,
+        CustomParser = ParsePlatform,
+    };
+
+    public static readonly Option<(int Width, int Height)?> Window = new("--window")
+    {
+        Description = "Window size in pixels, e.g. 540x960 (default: phone-shaped, fitted to the screen)",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = ParseWindow,
+    };
+
+    public static readonly Option<FileInfo?> Script = new("--script")
+    {
+        Description = "Automation script to play: one step a line (wait, press, key, drag, screenshot, expect-shown, expect-hidden, expect-log, quit)",
+        HelpName = "FILE",
+    };
+
+    /// <summary>A content folder in place of the one beside the executable, for tests.</summary>
+    public static readonly Option<DirectoryInfo?> Content = new("--content") { Hidden = true };
+
+    /// <summary>Quits once the first frame is drawn and prints how long after process start that was.</summary>
+    public static readonly Option<bool> FirstFrame = new("--first-frame") { Hidden = true };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Vexmora: add-ons, worlds and skins for the block game, in a phone-shaped window.")
+        {
+            DataDir, Language, Platform, Window, Script, Content, FirstFrame,
+        };
+        root.SetAction(parse => WindowHost.Run(new HostOptions(
+            RunOptionsOf(parse),
+            parse.GetValue(Window),
+            parse.GetValue(Script)?.FullName,
+            parse.GetValue(FirstFrame))));
+        return root;
+    }
+
+    /// <summary>The app's options from a parse, for the root command and any subcommand.</summary>
+    public static RunOptions RunOptionsOf(ParseResult parse) => new(
+        parse.GetValue(DataDir),
+        parse.GetValue(Language),
+        parse.GetValue(Platform),
+        parse.GetValue(Content)?.FullName);
+
+    private static string? ParseLanguage(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value.Trim();
+        try
+        {
+            if (text.Length > 0 && !CultureInfo.GetCultureInfo(text).Equals(CultureInfo.InvariantCulture))
+            {
+                return text;
+            }
+        }
+        catch (CultureNotFoundException)
+        {
+        }
+
+        result.AddError($"\"{text}\" is not a language or culture name (for example en, ru, es, pt, ar, pt-BR).");
+        return null;
+    }
+
+    private static RuntimePlatform ParsePlatform(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        if (Enum.TryParse<RuntimePlatform>(text, ignoreCase: true, out var platform) && Enum.IsDefined(platform)
+            && !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
+            return platform;
+        }
+
+        result.AddError($"\"{text}\" is not a platform; use one of {string.Join(", ", Enum.GetNames<RuntimePlatform>())}.");
+        return RuntimePlatform.Android;
+    }
+
+    private static (int, int)? ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 100 and <= 16384 && h is >= 100 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        result.AddError($"\"{text}\" is not a window size; write WIDTHxHEIGHT with each side from 100 to 16384, e.g. 540x960.");
+        return null;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Vexmora.Desktop.Host;
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>An automation step failed.</summary>
+    public const int ScriptFailed = 1;
+
+    /// <summary>The command line or the script could not be read.</summary>
+    public const int Usage = 2;
+
+    /// <summary>There is no display, or the window could not be opened.</summary>
+    public const int NoDisplay = 3;
+}

@@ -1,0 +1,7 @@
+namespace Vexmora.Desktop.Host;
+
+/// <summary>
+/// How the window host runs: the app's options, the window size (null for the phone-shaped default
+/// fitted to the monitor), an automation script, and whether to quit after the first drawn frame.
+/// </summary>
+public sealed record HostOptions(RunOptions Run, (int Width, int Height)? Window = null, string? ScriptFile = null, bool QuitAfterFirstFrame = false);

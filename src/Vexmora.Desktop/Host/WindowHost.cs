@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vexmora.Desktop.Automation;
+using Vexmora.Engine.Raylib;
+using Vexmora.Engine.Raylib.Text;
+
+namespace Vexmora.Desktop.Host;
+
+/// <summary>
+/// Runs the app in its window: launches build index 0, then each frame feeds the window's input (or the
+/// script's) to the engine, runs the engine's frame, and draws the scene when something on it changed.
+/// Frames are paced to 60 a second and an unchanged screen is not drawn again, so an idle window sleeps.
+/// </summary>
+public static class WindowHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>An unchanged screen is still drawn this often, in case the window system lost what was shown.</summary>
+    private static readonly TimeSpan s_refreshInterval = TimeSpan.FromSeconds(1);
+
+    public static int Run(HostOptions options)
+    {
+        AutomationScript? script = null;
+        if (options.ScriptFile is { } file)
+        {
+            try
+            {
+                script = AutomationScript.Load(file);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return ExitCodes.Usage;
+            }
+        }
+
+        if (Display.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitCodes.NoDisplay;
+        }
+
+        if (options.Run.ContentDirectory is not null)
+        {
+            Engine.Scenes.SceneManager.RegisterComponents(typeof(PanelSwitch).Assembly);
+        }
+
+        LogHistory? history = null;
+        using var composition = new Composition(options.Run, new StopwatchClock(), sink => history = new LogHistory(sink));
+        var game = composition.Game;
+        var log = composition.Log;
+        RaylibLog.Route(log);
+
+        // Fonts are looked up while the window opens.
+        var fontsTask = Task.Run(FontCatalog.CreateSystem);
+        var size = options.Window ?? (DefaultWidth, DefaultHeight);
+        GameWindow window;
+        try
+        {
+            window = new GameWindow("Vexmora", size.Width, size.Height, fitToMonitor: options.Window is null);
+        }
+        catch (InvalidOperationException ex)
+        {
+            log.Error(ex.Message);
+            Console.Error.WriteLine(ex.Message);
+            fontsTask.Wait();
+            fontsTask.Result.Dispose();
+            return ExitCodes.NoDisplay;
+        }
+
+        using (window)
+        using (var fonts = fontsTask.Result)
+        using (var text = new TextRenderer(fonts))
+        using (var pictures = new PictureCache(composition.ContentDirectory, log))
+        using (var labels = new LabelTextures(new TextTextureCache(text)))
+        {
+            foreach (var message in fonts.MissingFontMessages)
+            {
+                log.Error(message);
+            }
+
+            var renderer = new SceneRenderer(pictures, labels);
+            var runner = script is null ? null : new ScriptRunner(script, game, history!);
+            game.Scenes.RequestLoad(0);
+            int? lastFingerprint = null;
+            var lastDrawn = TimeSpan.Zero;
+            while (!window.CloseRequested && !composition.Device.QuitRequested && runner is not { Finished: true })
+            {
+                var box = window.Letterbox;
+                if (runner is null)
+                {
+                    WindowInput.Feed(game.Input, box);
+                }
+                else
+                {
+                    // A script is the only input, so its screenshots do not depend on where the mouse is.
+                    runner.BeforeFrame();
+                    if (runner.Finished)
+                    {
+                        break;
+                    }
+                }
+
+                game.RunFrame();
+                var fingerprint = renderer.Fingerprint(game, box);
+                if (fingerprint == lastFingerprint && game.Time - lastDrawn < s_refreshInterval
+                    && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
+                {
+                    window.SkipFrame();
+                    continue;
+                }
+
+                lastFingerprint = fingerprint;
+                lastDrawn = game.Time;
+                GameWindow.BeginFrame();
+                renderer.Draw(game, box, GameWindow.DpiScale);
+                runner?.AfterDraw(GameWindow.SaveScreenshot);
+                window.EndFrame();
+                if (options.QuitAfterFirstFrame)
+                {
+                    var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {elapsed.TotalMilliseconds:0} ms after process start."));
+                    break;
+                }
+            }
+
+            if (runner?.Failure is { } failure)
+            {
+                log.Error("Script failed: " + failure);
+                Console.Error.WriteLine(failure);
+                return ExitCodes.ScriptFailed;
+            }
+        }
+
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,63 @@
+using Vexmora.Desktop.Automation;
+using Vexmora.Engine.Input;
+using Xunit;
+
+namespace Vexmora.Desktop.Tests.Window;
+
+public class AutomationScriptTests
+{
+    [Fact]
+    public void Steps_are_read_with_their_arguments_and_line_numbers()
+    {
+        var script = AutomationScript.Parse("""
+            # a comment
+
+            wait 0.25
+            press Canvas/s2/Play Button
+            key Shift+Tab
+            key esc
+            drag Canvas/s3/List 0 -120.5
+            screenshot out/one.png
+            expect-shown Canvas/s2
+            expect-hidden Canvas/s1
+            expect-log Scene loaded: menu
+            QUIT
+            """, "s.txt");
+
+        Assert.Equal(
+            [
+                new ScriptStep(3, "wait 0.25", StepKind.Wait, Seconds: 0.25),
+                new ScriptStep(4, "press Canvas/s2/Play Button", StepKind.Press, "Canvas/s2/Play Button"),
+                new ScriptStep(5, "key Shift+Tab", StepKind.Key, "Shift+Tab", Key: Key.ShiftTab),
+                new ScriptStep(6, "key esc", StepKind.Key, "esc", Key: Key.Back),
+                new ScriptStep(7, "drag Canvas/s3/List 0 -120.5", StepKind.Drag, "Canvas/s3/List", DeltaX: 0, DeltaY: -120.5f),
+                new ScriptStep(8, "screenshot out/one.png", StepKind.Screenshot, "out/one.png"),
+                new ScriptStep(9, "expect-shown Canvas/s2", StepKind.ExpectShown, "Canvas/s2"),
+                new ScriptStep(10, "expect-hidden Canvas/s1", StepKind.ExpectHidden, "Canvas/s1"),
+                new ScriptStep(11, "expect-log Scene loaded: menu", StepKind.ExpectLog, "Scene loaded: menu"),
+                new ScriptStep(12, "QUIT", StepKind.Quit),
+            ],
+            script.Steps);
+    }
+
+    [Theory]
+    [InlineData("wait", "wait needs a number of seconds")]
+    [InlineData("wait -1", "wait needs a number of seconds")]
+    [InlineData("wait 1,5", "wait needs a number of seconds")]
+    [InlineData("wait NaN", "wait needs a number of seconds")]
+    [InlineData("press", "press needs an object path")]
+    [InlineData("key space", "key \"space\" is not back")]
+    [InlineData("drag Canvas/List 10", "drag needs an object path and two numbers")]
+    [InlineData("drag Canvas/List ten 5", "drag needs an object path and two numbers")]
+    [InlineData("screenshot", "screenshot needs a file name")]
+    [InlineData("expect-log", "expect-log needs the text to look for")]
+    [InlineData("quit now", "quit takes nothing after it")]
+    [InlineData("click Canvas/Go", "unknown step \"click\"")]
+    public void A_bad_line_is_refused_with_its_line_number(string line, string message)
+    {
+        var error = Assert.Throws<FormatException>(() => AutomationScript.Parse("wait 0\r\n" + line + "\r\n", "s.txt"));
+
+        Assert.StartsWith("s.txt:2: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,47 @@
+using Xunit;
+
+namespace Vexmora.Desktop.Tests.Window;
+
+/// <summary>What the executable says and returns before a window would open; none of these needs a display.</summary>
+public class CommandLineTests
+{
+    public static TheoryData<string[], string> UsageErrors() => new()
+    {
+        { ["--window", "12"], "is not a window size" },
+        { ["--window", "50x50"], "is not a window size" },
+        { ["--platform", "amiga"], "is not a platform" },
+        { ["--platform", "3"], "is not a platform" },
+        { ["--language", "no such language!"], "is not a language" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsageErrors))]
+    public void A_bad_option_is_a_usage_error(string[] args, string message)
+    {
+        using var app = new AppProcess();
+        var result = app.Run([.. args, "--data-dir", app.PathOf("data")], withDisplay: false);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_exits_with_its_own_code()
+    {
+        using var app = new AppProcess();
+        var result = app.Run(["--data-dir", app.PathOf("data"), "--platform", "linuxplayer"], withDisplay: false);
+
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("No display", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_mistyped_script_fails_before_anything_runs_naming_its_line()
+    {
+        using var app = new AppProcess();
+        var result = app.RunScript("wait 1\n\n# fine\npres Canvas/Go\n", withDisplay: false);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("script.txt:4: unknown step \"pres\"", result.Error, StringComparison.Ordinal);
+    }
+}
