@@ -49,6 +49,18 @@ public static class Cli
         HelpName = "FILE",
     };
 
+    public static readonly Option<string?> GameDir = new("--game-dir")
+    {
+        Description = "The game's data folder (its com.mojang folder, or a launcher folder holding games/com.mojang) to import into",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    public static readonly Argument<FileInfo> ImportFile = new("FILE")
+    {
+        Description = "A .mcpack, .mctemplate, .mcaddon or .mcworld file",
+    };
+
     /// <summary>A content folder in place of the one beside the executable, for tests.</summary>
     public static readonly Option<DirectoryInfo?> Content = new("--content") { Hidden = true };
 
@@ -59,8 +71,15 @@ public static class Cli
     {
         var root = new RootCommand("Vexmora: add-ons, worlds and skins for the block game, in a phone-shaped window.")
         {
-            DataDir, Language, Platform, Window, Script, Content, FirstFrame,
+            DataDir, Language, Platform, GameDir, Window, Script, Content, FirstFrame,
         };
+        var import = new Command("import", "Import a content file into the game as opening it would, without a window.") { ImportFile };
+        import.SetAction(parse => Import.ImportCommand.Run(
+            parse.GetValue(ImportFile)!.FullName,
+            parse.GetValue(GameDir),
+            parse.GetValue(DataDir),
+            Console.Out));
+        root.Subcommands.Add(import);
         root.SetAction(parse => WindowHost.Run(new HostOptions(
             RunOptionsOf(parse),
             parse.GetValue(Window),
@@ -74,7 +93,8 @@ public static class Cli
         parse.GetValue(DataDir),
         parse.GetValue(Language),
         parse.GetValue(Platform),
-        parse.GetValue(Content)?.FullName);
+        parse.GetValue(Content)?.FullName,
+        parse.GetValue(GameDir));
 
     private static string? ParseLanguage(ArgumentResult result)
     {

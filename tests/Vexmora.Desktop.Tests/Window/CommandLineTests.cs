@@ -44,4 +44,24 @@ public class CommandLineTests
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("script.txt:4: unknown step \"pres\"", result.Error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Import_on_the_command_line_imports_once_and_refuses_the_same_pack_again()
+    {
+        using var app = new AppProcess();
+        var pack = System.IO.Path.Combine(Vexmora.Testing.RepoPaths.Content, "packaged", "Quenbrook.mcpack");
+        string[] args = ["import", pack, "--game-dir", app.PathOf("game")];
+
+        var first = app.Run(args, withDisplay: false);
+        var again = app.Run(args, withDisplay: false);
+        var fallback = app.Run(["import", pack, "--data-dir", app.PathOf("data")], withDisplay: false);
+
+        Assert.Equal(0, first.ExitCode);
+        Assert.Contains("Imported resource pack \"Quenbrook\"", first.Output, StringComparison.Ordinal);
+        Assert.Single(Directory.GetDirectories(app.PathOf("game/resource_packs")));
+        Assert.Equal(1, again.ExitCode);
+        Assert.Contains("already installed", again.Output, StringComparison.Ordinal);
+        Assert.Equal(0, fallback.ExitCode);
+        Assert.Contains(app.PathOf("data/game/com.mojang"), fallback.Output, StringComparison.Ordinal);
+    }
 }
