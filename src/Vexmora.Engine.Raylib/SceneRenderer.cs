@@ -27,6 +27,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
     private HashCode _hash;
     private float _dpi = 1;
     private Button? _focused;
+    private bool _overlay;
 
     public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
@@ -106,8 +107,12 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
         }
     }
 
-    /// <summary>Draws one frame's scene into the letterboxed reference area; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Game game, Letterbox box, float dpiScale)
+    /// <summary>
+    /// Draws one frame's scene into the letterboxed reference area, then the overlay: objects of no
+    /// scene (the host's own surfaces), drawn above it wherever their own flag shows them. Call
+    /// between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void Draw(Game game, Letterbox box, float dpiScale, IReadOnlyList<SceneObject>? overlay = null)
     {
         _box = box;
         _dpi = dpiScale;
@@ -123,6 +128,17 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
             {
                 DrawObject(roots[i], 0, 0);
             }
+        }
+
+        if (overlay is not null)
+        {
+            _overlay = true;
+            for (var i = 0; i < overlay.Count; i++)
+            {
+                DrawObject(overlay[i], 0, 0);
+            }
+
+            _overlay = false;
         }
 
         labels.Sweep();
@@ -149,7 +165,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels)
 
     private void DrawObject(SceneObject obj, float parentX, float parentY)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!(_overlay ? obj.ActiveSelf : obj.ActiveInHierarchy))
         {
             return;
         }

@@ -81,6 +81,7 @@ public static class WindowHost
             }
 
             var renderer = new SceneRenderer(pictures, labels);
+            var notices = new NoticeLayer(composition.ContentOpener.Notices);
             var runner = script is null ? null : new ScriptRunner(script, game, history!);
             game.Scenes.RequestLoad(0);
             int? lastFingerprint = null;
@@ -103,7 +104,8 @@ public static class WindowHost
                 }
 
                 game.RunFrame();
-                var fingerprint = renderer.Fingerprint(game, box);
+                var overlay = notices.Update(game.Time);
+                var fingerprint = HashCode.Combine(renderer.Fingerprint(game, box), notices.Version);
                 if (fingerprint == lastFingerprint && game.Time - lastDrawn < s_refreshInterval
                     && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
                 {
@@ -114,7 +116,7 @@ public static class WindowHost
                 lastFingerprint = fingerprint;
                 lastDrawn = game.Time;
                 GameWindow.BeginFrame();
-                renderer.Draw(game, box, GameWindow.DpiScale);
+                renderer.Draw(game, box, GameWindow.DpiScale, overlay);
                 runner?.AfterDraw(GameWindow.SaveScreenshot);
                 window.EndFrame();
                 if (options.QuitAfterFirstFrame)

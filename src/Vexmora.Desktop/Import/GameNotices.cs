@@ -37,11 +37,15 @@ public sealed class GameNotices
     /// <summary>The newest notices still on screen, oldest first.</summary>
     public IReadOnlyList<GameNotice> Visible(TimeSpan now)
     {
-        var before = _notices.Count;
-        _notices.RemoveAll(n => n.Kind != NoticeKind.Started && now - n.ShownAt >= OutcomeTime);
-        if (_notices.Count != before)
+        // Called every frame: a plain loop, so no closure is allocated.
+        for (var i = _notices.Count - 1; i >= 0; i--)
         {
-            Version++;
+            var n = _notices[i];
+            if (n.Kind != NoticeKind.Started && now - n.ShownAt >= OutcomeTime)
+            {
+                _notices.RemoveAt(i);
+                Version++;
+            }
         }
 
         return _notices.Count <= MaxShown ? _notices : _notices[^MaxShown..];
