@@ -1,0 +1,45 @@
+using Vexmora.Testing;
+using Xunit;
+
+namespace Vexmora.App.Tests.Install;
+
+/// <summary>The install road through the real menu scene, its panels shown as navigation would show them.</summary>
+public class MenuInstallTests
+{
+    [Theory]
+    [InlineData("s5", 11, true)]
+    [InlineData("s6", 16, false)]
+    [InlineData("s7", 21, false)]
+    public void An_install_panel_runs_its_progress_relabels_and_then_leads_to_its_open_scene(string panel, int scene, bool rate)
+    {
+        using var host = AppHost.Create();
+        host.Device.SystemLanguage = "ru-RU";
+        host.Load(2);
+        host.Find($"Canvas/{panel}").SetActive(true);
+
+        host.Press($"Canvas/{panel}/Install").Advance(5.05);
+
+        Assert.Equal("100%", host.Find($"Canvas/{panel}/Progress/Percent").Text!.Text);
+        Assert.Equal("Установить", host.Find($"Canvas/{panel}/Install/Label").Text!.Text);
+        Assert.Equal(rate, host.Find("Canvas/s5/Rat").ActiveSelf);
+        host.Press($"Canvas/{panel}/Install");
+        Assert.Equal(scene, host.Scene.BuildIndex);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Staging_from_the_menu_copies_the_selected_add_on_and_shows_the_menus_toast()
+    {
+        using var host = AppHost.Create().Load(2);
+        host.Assets.AutoComplete = true;
+        SelectMod.MOD = 2;
+
+        host.Component<ADS>("Canvas").loadFile();
+        host.Step();
+
+        Assert.True(host.Shown("Canvas/Toast/Text"));
+        Assert.True(File.Exists(Path.Combine(host.PrivateDirectory, "Quenbrook.mcpack")));
+        host.Advance(2.1);
+        Assert.False(host.Find("Canvas/Toast").ActiveSelf);
+    }
+}
