@@ -7,7 +7,13 @@ dotnet build Vexmora.sln -c Release -warnaserror
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test Vexmora.sln -c Release --no-build 2>&1 | tee "$log" || status=$?
+# One virtual X screen for the whole run: the window tests then start the app on it directly,
+# instead of each starting a server of its own.
+run=()
+if command -v xvfb-run >/dev/null; then
+  run=(xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp")
+fi
+"${run[@]}" dotnet test Vexmora.sln -c Release --no-build 2>&1 | tee "$log" || status=$?
 # One closing line for the whole run, summed over the test projects.
 awk '/(Passed|Failed)!  -/ {
   for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) }
