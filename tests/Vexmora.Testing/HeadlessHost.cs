@@ -1,3 +1,4 @@
+using Vexmora.Engine.Assets;
 using Vexmora.Engine;
 using Vexmora.Engine.Input;
 using Vexmora.Engine.Logging;
@@ -14,7 +15,8 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly ManualClock _clock = new();
 
-    public HeadlessHost(ISceneSource scenes, int framesPerSecond = 60, Action<Services>? services = null, string? packagedDirectory = null)
+    /// <summary>A host over the given scenes; <c>assets</c> puts real asset requests in place of the fake ones, for tests of the desktop's own.</summary>
+    public HeadlessHost(ISceneSource scenes, int framesPerSecond = 60, Action<Services>? services = null, string? packagedDirectory = null, IAssetRequests? assets = null)
     {
         FrameLength = ManualClock.FrameLength(framesPerSecond);
         TempDirectory = Directory.CreateTempSubdirectory("vexmora-test-").FullName;
@@ -29,7 +31,7 @@ public sealed class HeadlessHost : IDisposable
             Clock = _clock,
             Device = Device,
             LogSink = LogSink,
-            Assets = Assets,
+            Assets = assets ?? Assets,
             SceneSource = scenes,
             Services = registry,
         });
