@@ -80,12 +80,12 @@ public class LifecycleTests
     [Fact]
     public void A_faulting_button_call_is_logged_at_error_level_and_the_next_call_still_runs()
     {
-        using var host = Host(Obj("B", ProbeOf("b"), """, "button": { "calls": [ { "component": "Probe", "op": "Hit" }, { "component": "Probe", "op": "Boom" }, { "component": "Probe", "op": "HitWith", "arg": 7 }, { "component": "Probe", "op": "Say", "arg": "hi" } ] }"""));
+        using var host = Host(Obj("B", ProbeOf("b"), """, "button": { "calls": [ { "component": "Probe", "op": "Hit" }, { "component": "Probe", "op": "Boom" }, { "component": "Probe", "op": "HitWith", "arg": 7 }, { "component": "Probe", "op": "Say", "arg": "hi" }, { "component": "Probe", "op": "Point", "arg": { "ref": "Root" } } ] }"""));
         Probe.Events.Clear();
 
         host.Press("Root/B");
 
-        Assert.Equal(["b.hit", "b.hit(7)", "b.say(hi)"], Probe.Events);
+        Assert.Equal(["b.hit", "b.hit(7)", "b.say(hi)", "b.point(Root)"], Probe.Events);
         var error = Assert.Single(host.Errors);
         Assert.Contains("Probe.Boom", error, StringComparison.Ordinal);
         Assert.Contains("boom", error, StringComparison.Ordinal);

@@ -29,6 +29,8 @@ public sealed class Probe : Component
 
     public void Say(string s) => Events.Add($"{label}.say({s})");
 
+    public void Point(SceneObject o) => Events.Add($"{label}.point({o.Path})");
+
     public void Boom() => throw new InvalidOperationException("boom");
 
     public void Fire() => onFire!.Raise();

@@ -552,12 +552,23 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
                     return null;
                 }
 
-                return () => m.Invoke(component, [target]);
+                return (Action)s_bindReference.MakeGenericMethod(pt).Invoke(null, [m, component, target])!;
             }
         }
 
         ctx.Problem(where, $"{type.Name}.{op} does not take the argument {value.GetRawText()}");
         return null;
+    }
+
+    private static readonly MethodInfo s_bindReference =
+        typeof(SceneLoader).GetMethod(nameof(BindReference), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>A typed delegate made once at load, so a press calls the operation directly rather than through reflection.</summary>
+    private static Action BindReference<T>(MethodInfo method, Component component, object? target)
+    {
+        var call = method.CreateDelegate<Action<T>>(component);
+        var argument = (T)target!;
+        return () => call(argument);
     }
 
     private sealed class Context(string file)
