@@ -1,5 +1,6 @@
 using Vexmora.App;
 using Vexmora.Engine;
+using Vexmora.Engine.Assets;
 using Vexmora.Engine.Scenes;
 
 namespace Vexmora.Testing;
@@ -10,10 +11,10 @@ public static class AppHost
     static AppHost() => SceneManager.RegisterComponents(typeof(Script).Assembly);
 
     /// <summary>Packaged assets are the real ones under content/packaged; private storage is the host's own folder.</summary>
-    public static HeadlessHost Create(ISceneSource? scenes = null, int fps = 60, Action<Services>? services = null, string? packagedDirectory = null)
+    public static HeadlessHost Create(ISceneSource? scenes = null, int fps = 60, Action<Services>? services = null, string? packagedDirectory = null, IAssetRequests? assets = null)
     {
         SharedState.Reset();
-        var host = new HeadlessHost(scenes ?? new DirectorySceneSource(RepoPaths.Content), fps, services, packagedDirectory ?? Path.Combine(RepoPaths.Content, "packaged"));
+        var host = new HeadlessHost(scenes ?? new DirectorySceneSource(RepoPaths.Content), fps, services, packagedDirectory ?? Path.Combine(RepoPaths.Content, "packaged"), assets);
         if (host.Game.Services.Find<IStorage>() is null)
         {
             host.Game.Services.Add<IStorage>(new FolderStorage(host.PrivateDirectory));
@@ -25,7 +26,6 @@ public static class AppHost
         }
 
         AppHostBinding.Bind(host.Game);
-
         return host;
     }
 

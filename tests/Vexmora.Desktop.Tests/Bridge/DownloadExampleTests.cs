@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using Vexmora.App;
 using Vexmora.Desktop.Platform;
-using Vexmora.Engine.Scenes;
 using Vexmora.Testing;
 using Xunit;
 
@@ -65,16 +64,12 @@ public sealed class DownloadExampleTests : IDisposable
 
     private (HeadlessHost Host, RecordingBridge Bridge) Scene(string path)
     {
-        SceneManager.RegisterComponents(typeof(Script).Assembly);
-        SharedState.Reset();
         var scenes = new InlineScenes().Add(0, $$"""
             { "objects": [ { "name": "Quad", "renderer": {},
               "components": [ { "type": "OpenFileExample", "fields": { "quad": { "ref": "Quad" }, "downloadURL": "{{_address}}{{path}}" } } ] } ] }
             """);
         var bridge = new RecordingBridge();
-        var host = new HeadlessHost(scenes, services: s => s.Add<IJavaBridge>(bridge), assets: new DesktopAssetRequests("unused", _http));
-        host.Game.Services.Add<IStorage>(new TestStorage(host.PrivateDirectory));
-        AppHostBinding.Bind(host.Game);
+        var host = AppHost.Create(scenes, services: s => s.Add<IJavaBridge>(bridge), assets: new DesktopAssetRequests("unused", _http));
         return (host.Load(0), bridge);
     }
 
@@ -117,10 +112,5 @@ public sealed class DownloadExampleTests : IDisposable
         }
 
         Assert.True(condition(), "the request did not complete");
-    }
-
-    private sealed class TestStorage(string path) : IStorage
-    {
-        public string PersistentDataPath => path;
     }
 }
