@@ -14,7 +14,7 @@ public class MenuInstallTests
     {
         using var host = AppHost.Create();
         host.Device.SystemLanguage = "ru-RU";
-        host.Load(2);
+        host.LoadPastStartUp(2);
         host.Find($"Canvas/{panel}").SetActive(true);
 
         host.Press($"Canvas/{panel}/Install").Advance(5.05);
@@ -30,7 +30,7 @@ public class MenuInstallTests
     [Fact]
     public void Staging_from_the_menu_copies_the_selected_add_on_and_shows_the_menus_toast()
     {
-        using var host = AppHost.Create().Load(2);
+        using var host = AppHost.Create().LoadPastStartUp(2);
         host.Assets.AutoComplete = true;
         SelectMod.MOD = 2;
 
