@@ -137,4 +137,26 @@ public class RewardDispatchTests
         Assert.True(File.Exists(Path.Combine(host.PrivateDirectory, Script.BonusName)));
         Assert.Equal([Script.Skin4], host.Gallery().Saved.Select(s => s.FileName));
     }
+
+    [Fact]
+    public void A_badge_the_scene_did_not_set_stops_the_dispatch_there_and_keeps_what_it_did()
+    {
+        using var host = AppHost.Create(Install.InstallScenes.Create()).LoadPastStartUp(Install.InstallScenes.Menu);
+        host.Assets.AutoComplete = true;
+        var ad = (FakeRewardedAd)host.MobileAds().NextRewardedLoad.Fill();
+        host.Step();
+        host.Component<ADS>("Canvas").ShowRewardedAd();
+        ADS.isDown = true;
+        ADS.isDownBonus = true;
+        SelectMod.MOD = 2;
+
+        ad.RaiseImpression();
+        host.Step().Advance(0.5);
+
+        Assert.True(File.Exists(Path.Combine(host.PrivateDirectory, Script.FileName2)));
+        Assert.False(ADS.isDown);
+        Assert.True(ADS.isDownBonus);
+        Assert.Empty(host.Gallery().Saved);
+        Assert.Contains("NullReferenceException", Assert.Single(host.Errors), StringComparison.Ordinal);
+    }
 }

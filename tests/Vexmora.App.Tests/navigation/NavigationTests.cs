@@ -93,6 +93,25 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Of_two_waiting_switches_the_first_takes_a_release_and_the_other_waits_for_the_next()
+    {
+        using var host = AdsScenes.Started();
+        var ad = host.MobileAds().NextInterstitialLoad.Fill();
+        host.Step();
+        host.Press(Paced3);
+        host.Press("Canvas/Tabs/Paced4").Press("Canvas/Tabs/Paced4").Press("Canvas/Tabs/Paced4");
+        Assert.Equal(1, ADS.ads);
+
+        // The held ad was shown already, so this step one finds none: its release goes to the older switch.
+        host.Press("Canvas/Tabs/Paced4").Step(3);
+        Assert.Equal([3], ShownPanels(host));
+
+        ad.RaiseClosed();
+        host.Step();
+        Assert.Equal([4], ShownPanels(host));
+    }
+
+    [Fact]
     public void A_video_show_failure_at_step_three_is_logged_and_the_switch_stands()
     {
         using var host = AdsScenes.Started();
