@@ -41,6 +41,13 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.ADS.ads", Justification = "Shared state other components read by this name: the ad-pacing counter of panel moves.")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.ADS.interIsShow", Justification = "Shared state other components read by this name: the interstitial is over, so a waiting panel move may go ahead.")]
 
+// The ad controller's own ad fields and its navigation calls.
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.ADS.banner_adUnitId", Justification = "Field under its fixed name in the controller's field list: the banner's ad-unit id.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.ADS.interstitialAd", Justification = "Field under its fixed name in the controller's field list: the held interstitial.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.ADS.rewardedAd", Justification = "Field under its fixed name in the controller's field list: the held rewarded ad.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Vexmora.App.ADS.loadScene(Vexmora.Engine.SceneObject)~System.Collections.IEnumerator", Justification = "The deferred panel-switch routine under its fixed name; the log names routines so.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Vexmora.App.ADS.setActiveReward(Vexmora.Engine.SceneObject)", Justification = "Button call bound by name in the scene data: toggles one object.")]
+
 // The install-progress screens.
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.InstallProgressScreen.loadingImage", Justification = "Scene field: set by the install scenes under this name.")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.InstallProgressScreen.loadingText", Justification = "Scene field: set by the install scenes under this name.")]
@@ -80,6 +87,25 @@ using System.Diagnostics.CodeAnalysis;
 
 // Component types.
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "type", Target = "~T:Vexmora.App.load_notad", Justification = "Component named by its class name in the scene data.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "type", Target = "~T:Vexmora.App.backAndroid1", Justification = "Component named by its class name in the scene data.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s1", Justification = "Scene field: the back key's panel slot 1, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s2", Justification = "Scene field: the back key's panel slot 2, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s3", Justification = "Scene field: the back key's panel slot 3, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s4", Justification = "Scene field: the back key's panel slot 4, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s5", Justification = "Scene field: the back key's panel slot 5, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s6", Justification = "Scene field: the back key's panel slot 6, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s7", Justification = "Scene field: the back key's panel slot 7, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s8", Justification = "Scene field: the back key's panel slot 8, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s9", Justification = "Scene field: the back key's panel slot 9, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s10", Justification = "Scene field: the back key's panel slot 10, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s11", Justification = "Scene field: the back key's panel slot 11, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Vexmora.App.backAndroid1.s12", Justification = "Scene field: the back key's panel slot 12, set by the scene under this name.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "type", Target = "~T:Vexmora.App.load_scene", Justification = "Component named by its class name in the scene data.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Vexmora.App.SelectMod.mod1", Justification = "Button call bound by name in the scene data: selects add-on 1.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Vexmora.App.SelectMod.mod2", Justification = "Button call bound by name in the scene data: selects add-on 2.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Vexmora.App.SelectMod.mod3", Justification = "Button call bound by name in the scene data: selects add-on 3.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Vexmora.App.SelectMod.mod4", Justification = "Button call bound by name in the scene data: selects entry 4.")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~M:Vexmora.App.SelectMod.mod5", Justification = "Button call bound by name in the scene data: selects entry 5.")]
 
 // ---- Skins: export to the gallery and the skin screen (keep this block together) ----
 

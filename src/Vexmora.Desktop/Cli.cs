@@ -62,8 +62,12 @@ public static class Cli
         Description = "A .mcpack, .mctemplate, .mcaddon or .mcworld file",
     };
 
-    /// <summary>A content folder in place of the one beside the executable, for tests.</summary>
-    public static readonly Option<DirectoryInfo?> Content = new("--content") { Hidden = true };
+    /// <summary>A content folder in place of the one beside the executable, for people who make their own scenes.</summary>
+    public static readonly Option<DirectoryInfo?> Content = new("--content")
+    {
+        Description = "Content folder to run instead of the packaged one (scenes/, packaged/ and art/, as in the app's own content folder)",
+        HelpName = "DIR",
+    };
 
     /// <summary>Quits once the first frame is drawn and prints how long after process start that was.</summary>
     public static readonly Option<bool> FirstFrame = new("--first-frame") { Hidden = true };

@@ -30,6 +30,16 @@ public static class AppHost
             host.Game.Services.Add<IJavaBridge>(new RecordingBridge());
         }
 
+        if (host.Game.Services.Find<IMobileAds>() is null)
+        {
+            host.Game.Services.Add<IMobileAds>(new FakeMobileAds(host.Game.MainThread));
+        }
+
+        if (host.Game.Services.Find<IVideoAds>() is null)
+        {
+            host.Game.Services.Add<IVideoAds>(new FakeVideoAds(host.Game.MainThread));
+        }
+
         AppHostBinding.Bind(host.Game);
         return host;
     }

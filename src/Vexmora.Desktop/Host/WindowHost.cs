@@ -41,11 +41,6 @@ public static class WindowHost
             return ExitCodes.NoDisplay;
         }
 
-        if (options.Run.ContentDirectory is not null)
-        {
-            Engine.Scenes.SceneManager.RegisterComponents(typeof(PanelSwitch).Assembly);
-        }
-
         LogHistory? history = null;
         using var composition = new Composition(options.Run, new StopwatchClock(), sink => history = new LogHistory(sink));
         var game = composition.Game;

@@ -12,7 +12,7 @@ public class FollowUpSceneTests
     public void The_open_button_hands_the_staged_add_on_to_the_game_and_shows_the_toast(int scene, int mod, string file)
     {
         var bridge = new RecordingBridge();
-        using var host = AppHost.Create(services: s => s.Add<IJavaBridge>(bridge)).Load(scene);
+        using var host = AppHost.Create(services: s => s.Add<IJavaBridge>(bridge)).LoadPastStartUp(scene);
         var staged = Path.Combine(host.PrivateDirectory, file);
         File.WriteAllBytes(staged, [1]);
         SelectMod.MOD = mod;
@@ -28,9 +28,12 @@ public class FollowUpSceneTests
     [InlineData(11)]
     [InlineData(16)]
     [InlineData(21)]
-    public void The_back_button_returns_to_the_menu(int scene)
+    public void The_loading_bar_runs_first_and_then_the_back_button_returns_to_the_menu(int scene)
     {
         using var host = AppHost.Create().Load(scene);
+        Assert.True(host.Shown("Canvas/s1") && !host.Shown("Canvas/s2"), "the scene opens on its loading bar");
+        host.Advance(MenuStart.LoadingBarSeconds);
+        Assert.True(host.Shown("Canvas/s2") && !host.Shown("Canvas/s1"), "the card follows the loading bar");
 
         host.Press("Canvas/s2/Back");
 

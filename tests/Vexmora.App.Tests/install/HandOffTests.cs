@@ -12,7 +12,7 @@ public class HandOffTests
     private static (HeadlessHost Host, RecordingBridge Bridge, ADS Ads) Menu()
     {
         var bridge = new RecordingBridge();
-        var host = AppHost.Create(InstallScenes.Create(), services: s => s.Add<IJavaBridge>(bridge)).Load(InstallScenes.Menu);
+        var host = AppHost.Create(InstallScenes.Create(), services: s => s.Add<IJavaBridge>(bridge)).LoadPastStartUp(InstallScenes.Menu);
         return (host, bridge, host.Component<ADS>("Canvas"));
     }
 

@@ -2,7 +2,7 @@ using Vexmora.Testing;
 
 namespace Vexmora.App.Tests.Install;
 
-/// <summary>A small menu with the ADS controller, its toast and the three install screens.</summary>
+/// <summary>A small menu with the ADS controller, its loading bar, its toast and the three install screens.</summary>
 internal static class InstallScenes
 {
     public const int Menu = 2;
@@ -12,8 +12,11 @@ internal static class InstallScenes
         var scenes = new InlineScenes();
         scenes.Add(Menu, $$"""
             { "objects": [ { "name": "Canvas", "rect": [0, 0, 540, 960],
-              "components": [ { "type": "ADS", "fields": { "toast": { "ref": "Canvas/Toast" }, "toastText": { "ref": "Canvas/Toast/Text" } } } ],
+              "components": [ { "type": "ADS", "fields": { "toast": { "ref": "Canvas/Toast" }, "toastText": { "ref": "Canvas/Toast/Text" },
+                "s1": { "ref": "Canvas/Loading" }, "s2": { "ref": "Canvas/Home" }, "progressBar": { "ref": "Canvas/Loading/Bar" } } } ],
               "children": [
+                { "name": "Loading", "children": [ { "name": "Bar", "image": { "fill": 0 } } ] },
+                { "name": "Home", "shown": false },
                 {{Screen("Install1", "LoadFile", rate: true)}},
                 {{Screen("Install2", "LoadFileMC_2", rate: false)}},
                 {{Screen("Install3", "LoadFileMC_3", rate: false)}},

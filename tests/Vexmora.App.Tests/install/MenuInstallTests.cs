@@ -3,19 +3,21 @@ using Xunit;
 
 namespace Vexmora.App.Tests.Install;
 
-/// <summary>The install road through the real menu scene, its panels shown as navigation would show them.</summary>
+/// <summary>The install road through the real menu scene, its panels reached through the home panel and the add-on list.</summary>
 public class MenuInstallTests
 {
     [Theory]
-    [InlineData("s5", 11, true)]
-    [InlineData("s6", 16, false)]
-    [InlineData("s7", 21, false)]
-    public void An_install_panel_runs_its_progress_relabels_and_then_leads_to_its_open_scene(string panel, int scene, bool rate)
+    [InlineData(1, "s5", 11, true)]
+    [InlineData(2, "s6", 16, false)]
+    [InlineData(3, "s7", 21, false)]
+    public void An_install_panel_runs_its_progress_relabels_and_then_leads_to_its_open_scene(int addOn, string panel, int scene, bool rate)
     {
         using var host = AppHost.Create();
         host.Device.SystemLanguage = "ru-RU";
-        host.Load(2);
-        host.Find($"Canvas/{panel}").SetActive(true);
+        host.LoadPastStartUp(2);
+        host.Press("Canvas/s2/Addons").Step();
+        host.Press($"Canvas/s3/Addon{addOn}");
+        Assert.True(host.Shown($"Canvas/{panel}"));
 
         host.Press($"Canvas/{panel}/Install").Advance(5.05);
 
@@ -30,7 +32,7 @@ public class MenuInstallTests
     [Fact]
     public void Staging_from_the_menu_copies_the_selected_add_on_and_shows_the_menus_toast()
     {
-        using var host = AppHost.Create().Load(2);
+        using var host = AppHost.Create().LoadPastStartUp(2);
         host.Assets.AutoComplete = true;
         SelectMod.MOD = 2;
 

@@ -11,7 +11,7 @@ public class StagingTests
     {
         var host = AppHost.Create(InstallScenes.Create(), packagedDirectory: packaged);
         host.Assets.AutoComplete = true;
-        return host.Load(InstallScenes.Menu);
+        return host.LoadPastStartUp(InstallScenes.Menu);
     }
 
     private static ADS Ads(HeadlessHost host) => host.Component<ADS>("Canvas");

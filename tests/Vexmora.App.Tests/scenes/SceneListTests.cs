@@ -15,7 +15,8 @@ public class SceneListTests
     {
         using var host = AppHost.Create();
 
-        Assert.Empty(host.Game.Scenes.Validate(index));
+        // Joined, so a failure lists every problem rather than a count.
+        Assert.Equal("", string.Join(Environment.NewLine, host.Game.Scenes.Validate(index)));
         host.Load(index);
         Assert.Equal(index, host.Scene.BuildIndex);
         Assert.Empty(host.Errors);

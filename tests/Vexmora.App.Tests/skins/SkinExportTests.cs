@@ -24,7 +24,7 @@ public sealed class SkinExportTests : IDisposable
     {
         var host = AppHost.Create(SkinScenes.Create(), packagedDirectory: packaged, services: services);
         host.Assets.AutoComplete = true;
-        return host.Load(SkinScenes.Menu);
+        return host.LoadPastStartUp(SkinScenes.Menu);
     }
 
     private static SaveSkin Controller(HeadlessHost host) => host.Component<SaveSkin>(SkinScenes.Controller);

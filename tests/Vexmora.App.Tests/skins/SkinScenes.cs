@@ -3,7 +3,7 @@ using Vexmora.Testing;
 namespace Vexmora.App.Tests.Skins;
 
 /// <summary>
-/// A small menu: the ad controller with its toast, the skin screen's controller with its pick and save
+/// A small menu: the ad controller with its loading bar and toast, the skin screen's controller with its pick and save
 /// buttons and its own toast, the skin pictures under SetSkinImage, and a ScrollImage drag area.
 /// </summary>
 internal static class SkinScenes
@@ -35,8 +35,11 @@ internal static class SkinScenes
         return new InlineScenes()
             .Add(Menu, $$"""
                 { "objects": [ { "name": "Canvas", "rect": [0, 0, 540, 960],
-                  "components": [ { "type": "ADS", "fields": { "toast": { "ref": "{{AdsToast}}" }, "toastText": { "ref": "{{AdsToast}}/Text" } } } ],
+                  "components": [ { "type": "ADS", "fields": { "toast": { "ref": "{{AdsToast}}" }, "toastText": { "ref": "{{AdsToast}}/Text" },
+                    "s1": { "ref": "Canvas/Loading" }, "s2": { "ref": "Canvas/Home" }, "progressBar": { "ref": "Canvas/Loading/Bar" } } } ],
                   "children": [
+                    { "name": "Loading", "children": [ { "name": "Bar", "image": { "fill": 0 } } ] },
+                    { "name": "Home", "shown": false },
                     { "name": "Skins", "rect": [0, 0, 540, 200],
                       "components": [ { "type": "SaveSkin", "fields": { "toast": { "ref": "{{Toast}}" }, "toastText": { "ref": "{{ToastText}}" } } } ],
                       "children": [

@@ -8,7 +8,7 @@ namespace Vexmora.App.Tests.Skins;
 
 public class SkinScreenTests
 {
-    private static HeadlessHost Menu() => AppHost.Create(SkinScenes.Create()).Load(SkinScenes.Menu);
+    private static HeadlessHost Menu() => AppHost.Create(SkinScenes.Create()).LoadPastStartUp(SkinScenes.Menu);
 
     private static int[] ShownSkins(HeadlessHost host) => [.. Enumerable.Range(1, 9).Where(n => host.Shown(SkinScenes.Skin(n)))];
 

@@ -55,7 +55,9 @@ public sealed class DesktopBridgeTests : IDisposable
     public async Task A_staged_add_on_opened_from_the_menu_is_imported_into_the_game_folder()
     {
         using var host = AppHost.Create(new InlineScenes().Add(0, """
-            { "objects": [ { "name": "Canvas", "components": [ { "type": "ADS" } ] } ] }
+            { "objects": [ { "name": "Canvas",
+              "components": [ { "type": "ADS", "fields": { "s1": { "ref": "Canvas/s1" }, "s2": { "ref": "Canvas/s2" }, "progressBar": { "ref": "Canvas/s1/Bar" } } } ],
+              "children": [ { "name": "s1", "children": [ { "name": "Bar", "image": {} } ] }, { "name": "s2", "shown": false } ] } ] }
             """));
         var comMojang = Path.Combine(_root, "com.mojang");
         var location = new GameFolderLocation(new GameFolders(comMojang), GameFolderSource.Explicit, $"Using the game folder {comMojang}.");

@@ -42,6 +42,15 @@ public sealed class AppProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Script lines that wait from launch through both splash stages (5 s each) and the menu's loading
+    /// bar (5 s) until the home panel is up.
+    /// </summary>
+    public const string LaunchToHome = """
+        wait 15.3
+        expect-shown Canvas/s2
+        """;
+
     public string PathOf(string name) => Path.Combine(WorkDirectory, name);
 
     public sealed record Result(int ExitCode, string Output, string Error);

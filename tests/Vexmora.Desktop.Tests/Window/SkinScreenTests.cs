@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using SkiaSharp;
 using Vexmora.Testing;
 using Xunit;
@@ -6,8 +5,8 @@ using Xunit;
 namespace Vexmora.Desktop.Tests.Window;
 
 /// <summary>
-/// The skin screens of the menu scene, run from a copy of the content that starts on the skin grid
-/// and lets each grid button also open the skin screen, as navigation will.
+/// The skin screens of the menu scene, reached from launch through the home panel and the skin grid.
+/// The ad networks fill nothing here, so no banner moves the screen and moves are not held up.
 /// </summary>
 public class SkinScreenTests
 {
@@ -25,12 +24,15 @@ public class SkinScreenTests
     public void A_picked_skin_shows_on_the_skin_screen_and_the_direct_save_puts_it_in_the_album(int skin, string language)
     {
         using var app = new AppProcess();
-        var content = SkinGridContent(app);
         var file = skin == 1 ? "dolvak.png" : $"dolvak{skin}.png";
 
         var result = app.RunScript(
             $"""
-            wait 0.2
+            {AppProcess.LaunchToHome}
+            press Canvas/s2/Skins
+            expect-log Interstitial ad is not ready yet.
+            wait 0.1
+            expect-shown Canvas/s8
             press Canvas/s8/Skin{skin}
             expect-shown Canvas/s9
             expect-hidden Canvas/s8
@@ -48,8 +50,7 @@ public class SkinScreenTests
             expect-hidden Canvas/s9/Toast
             quit
             """,
-            content,
-            extra: ["--language", language]);
+            extra: ["--language", language, "--ads", "no-fill"]);
 
         Assert.True(result.ExitCode == 0, result.Output + result.Error);
         var saved = Assert.Single(Directory.GetFiles(app.PathOf("data"), "*.png", SearchOption.AllDirectories));
@@ -114,49 +115,4 @@ public class SkinScreenTests
         Assert.True(ink > 8000, $"the 3D view shows {ink} pixels of a figure");
         Assert.True(changed > 3000, $"only {changed} pixels of the 3D view changed in a second");
     }
-
-    /// <summary>A copy of the content whose first scene is the menu with the skin grid shown.</summary>
-    private static string SkinGridContent(AppProcess app)
-    {
-        var content = app.PathOf("content");
-        AppProcess.CopyTree(RepoPaths.Content, content);
-        var scenes = Path.Combine(content, "scenes");
-        File.WriteAllText(Path.Combine(scenes, "build.json"), """{ "scenes": [ { "index": 0, "file": "menu.json" } ] }""");
-
-        var menu = JsonNode.Parse(File.ReadAllText(Path.Combine(scenes, "menu.json")))!;
-        var canvas = menu["objects"]![0]!;
-        canvas["components"]!.AsArray().Add(new JsonObject { ["type"] = "PanelSwitch" });
-        foreach (var panel in canvas["children"]!.AsArray())
-        {
-            var name = (string)panel!["name"]!;
-            if (name == "s1")
-            {
-                panel["shown"] = false;
-            }
-
-            if (name != "s8")
-            {
-                continue;
-            }
-
-            panel["shown"] = true;
-            foreach (var child in panel["children"]!.AsArray().Where(c => ((string)c!["name"]!).StartsWith("Skin", StringComparison.Ordinal)))
-            {
-                var calls = child!["button"]!["calls"]!.AsArray();
-                calls.Add(Switch("Show", "Canvas/s9"));
-                calls.Add(Switch("Hide", "Canvas/s8"));
-            }
-        }
-
-        File.WriteAllText(Path.Combine(scenes, "menu.json"), menu.ToJsonString());
-        return content;
-    }
-
-    private static JsonObject Switch(string op, string target) => new()
-    {
-        ["object"] = "Canvas",
-        ["component"] = "PanelSwitch",
-        ["op"] = op,
-        ["arg"] = new JsonObject { ["ref"] = target },
-    };
 }

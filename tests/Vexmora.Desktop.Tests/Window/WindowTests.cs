@@ -76,19 +76,17 @@ public class WindowTests(LabelShot shot) : IClassFixture<LabelShot>
     }
 
     [WindowFact]
-    public void A_pressed_button_runs_its_calls_and_the_back_key_reaches_a_per_frame_hook()
+    public void A_pressed_button_runs_its_call_and_the_back_key_reaches_a_per_frame_hook()
     {
         using var app = new AppProcess();
         var result = app.RunScript("""
-            # the button shows the second panel and hides the first
+            # the button shows the second panel and hides the first; the back key goes back
             wait 0.1
             press Canvas/First/Go
             expect-shown Canvas/Second
             expect-hidden Canvas/First
-            expect-log Go pressed
             screenshot pressed.png
             key escape
-            expect-log Back key reached Canvas
             expect-shown Canvas/First
             expect-hidden Canvas/Second
             screenshot back.png
