@@ -141,8 +141,30 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
     }
 
+    /// <summary>
+    /// An object the step may act on. While a full-screen surface (an ad) is up it takes all input: its
+    /// own objects are found by their path from its root ("Ad/Body/Bar/Close"), and the scene's cannot
+    /// be reached, as a person could not reach them.
+    /// </summary>
     private SceneObject? ShownObject(ScriptStep step)
     {
+        if (game.Modal.Top is { } top)
+        {
+            if (FindInSurface(top, step.Argument) is { } own)
+            {
+                if (!game.Modal.Reaches(own))
+                {
+                    Fail(step, "the object is not shown");
+                    return null;
+                }
+
+                return own;
+            }
+
+            Fail(step, $"a full-screen surface (\"{top.Name}\") is up and takes all input; wait until it closes");
+            return null;
+        }
+
         var obj = Find(step);
         if (obj is { ActiveInHierarchy: false })
         {
@@ -151,6 +173,16 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
 
         return obj;
+    }
+
+    private static SceneObject? FindInSurface(SceneObject root, string path)
+    {
+        if (path == root.Name)
+        {
+            return root;
+        }
+
+        return path.StartsWith(root.Name + "/", StringComparison.Ordinal) ? root.Find(path[(root.Name.Length + 1)..]) : null;
     }
 
     private SceneObject? Find(ScriptStep step)
