@@ -52,11 +52,11 @@ internal static class AdLook
         Label(badge, "Text", new RectF(0, 0, size * 2.2f, size * 1.5f), "Ad", size, BadgeText, bold: true);
     }
 
-    /// <summary>The creative's picture fitted, at a whole-number scale of its pixels, into a box, centred.</summary>
+    /// <summary>The creative's picture fitted into a box and centred; from twice its size up, at a whole-number scale of its pixels.</summary>
     public static RectF FitPicture(HouseCreative creative, RectF box)
     {
         var scale = MathF.Min(box.Width / creative.PictureWidth, box.Height / creative.PictureHeight);
-        if (scale >= 1)
+        if (scale >= 2)
         {
             scale = MathF.Floor(scale);
         }

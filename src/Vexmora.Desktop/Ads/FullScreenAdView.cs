@@ -23,6 +23,7 @@ internal sealed class FullScreenAdView
 {
     private const float Width = Letterbox.ReferenceWidth;
     private const float Height = Letterbox.ReferenceHeight;
+    private const float FootHeight = 100;
 
     private readonly HouseAds _ads;
     private readonly AdFormat _format;
@@ -30,6 +31,7 @@ internal sealed class FullScreenAdView
     private readonly Action _onCountdownEnd;
     private readonly Action<bool> _onClosed;
     private readonly SceneObject _body;
+    private readonly SceneObject _foot;
     private readonly Button _close;
     private readonly TextLabel _closeText;
     private readonly TextLabel _hint;
@@ -67,25 +69,35 @@ internal sealed class FullScreenAdView
 
         var bar = AdLook.Box(_body, "Bar", new RectF(0, 0, Width, 68), AdLook.Bar);
         AdLook.AdBadge(bar, 16, 17, 22);
-        AdLook.Label(bar, "Source", new RectF(76, 14, 270, 40), testAd ? "Test ad · Vexmora" : "House ad · Vexmora", 18, AdLook.Muted, align: TextAlign.Left);
+        var source = format switch
+        {
+            AdFormat.Interstitial => "House ad",
+            AdFormat.Rewarded => "Rewarded ad",
+            _ => "Video ad",
+        };
+        AdLook.Label(bar, "Source", new RectF(76, 14, 270, 40), (testAd ? "Test · " : "") + source + " · Vexmora", 18, AdLook.Muted, align: TextAlign.Left);
         _close = AdLook.Pressable(bar, "Close", new RectF(356, 12, 168, 44), surface, nameof(Close), Close);
         _close.Interactable = false;
         _closeText = AdLook.Label(_close.Object, "Text", new RectF(0, 0, 168, 44), "", 22, AdLook.Text, bold: true);
 
+        // The picture, title and line stand as one group in the middle of the card.
         var card = AdLook.Pressable(_body, "Creative", new RectF(20, 96, 500, 640), surface, nameof(Click), Click, "art/panel.png", 6).Object;
-        var picture = AdLook.Box(card, "Picture", AdLook.FitPicture(creative, new RectF(30, 30, 440, 380)));
+        var fitted = AdLook.FitPicture(creative, new RectF(30, 0, 440, 400));
+        var top = (640 - (fitted.Height + 24 + 60 + 70)) / 2;
+        var picture = AdLook.Box(card, "Picture", fitted with { Y = top });
         picture.Add(new RawImage { Picture = creative.Picture, BlocksPointer = false });
-        AdLook.Label(card, "Title", new RectF(20, 430, 460, 64), creative.Title, 44, AdLook.Title, bold: true);
-        AdLook.Label(card, "Line", new RectF(20, 500, 460, 90), creative.Line, 24, AdLook.Text);
+        AdLook.Label(card, "Title", new RectF(20, top + fitted.Height + 24, 460, 60), creative.Title, 44, AdLook.Title, bold: true);
+        AdLook.Label(card, "Line", new RectF(20, top + fitted.Height + 84, 460, 70), creative.Line, 24, AdLook.Text);
 
         var more = AdLook.Pressable(_body, "LearnMore", new RectF(110, 760, 320, 80), surface, nameof(Click), Click);
         AdLook.Label(more.Object, "Text", new RectF(0, 0, 320, 80), "Learn more", 30, AdLook.Text, bold: true);
-        _hint = AdLook.Label(_body, "Hint", new RectF(20, 862, 500, 64), "", 20, AdLook.Muted);
+        _foot = AdLook.Box(_body, "Foot", new RectF(0, Height - FootHeight, Width, FootHeight));
+        _hint = AdLook.Label(_foot, "Hint", new RectF(20, 0, 500, 64), "", 20, AdLook.Muted);
 
         if (format == AdFormat.Video)
         {
-            var track = AdLook.Box(_body, "Progress", new RectF(0, 944, Width, 16), AdLook.Track);
-            _progress = AdLook.Box(track, "Played", new RectF(0, 0, Width, 16), AdLook.Title).Image!;
+            var track = AdLook.Box(_foot, "Progress", new RectF(0, FootHeight - 20, Width, 20), AdLook.Track);
+            _progress = AdLook.Box(track, "Played", new RectF(0, 0, Width, 20), AdLook.Title).Image!;
             _progress.FillAmount = 0;
         }
 
@@ -106,6 +118,7 @@ internal sealed class FullScreenAdView
     {
         _openedAt = now;
         _shownSeconds = -1;
+        Layout();
         ShowState();
         if (_ads.Mode == AdMode.Instant)
         {
@@ -114,10 +127,10 @@ internal sealed class FullScreenAdView
         }
     }
 
-    /// <summary>At each frame's start while the ad is up: the body follows the strips, the countdown and the video's progress move on.</summary>
+    /// <summary>At each frame's start while the ad is up: the foot stays at the bottom of the screen, banner strip included; the countdown and the video's progress move on.</summary>
     public void Tick(TimeSpan now)
     {
-        _body.Rect = new RectF(0, _ads.StripAbove, Width, Height);
+        Layout();
         if (_ads.Mode == AdMode.Instant || IsClosed)
         {
             return;
@@ -140,6 +153,13 @@ internal sealed class FullScreenAdView
         }
 
         ShowState();
+    }
+
+    private void Layout()
+    {
+        var height = Root.Rect.Height;
+        _body.Rect = new RectF(0, 0, Width, height);
+        _foot.Rect = new RectF(0, height - FootHeight, Width, FootHeight);
     }
 
     /// <summary>The back key: closes the ad once its close is offered, else does nothing.</summary>

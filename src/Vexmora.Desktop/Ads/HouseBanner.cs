@@ -64,6 +64,7 @@ internal sealed class HouseBanner(HouseAds ads, string adUnitId, float height, b
         var width = Letterbox.ReferenceWidth;
         var strip = new SceneObject("Banner") { Rect = HouseAds.StripRect(Height, Above) };
         strip.Add(new Image { Color = AdLook.Bar });
+        AdLook.Box(strip, "Edge", new RectF(0, Above ? Height - 2 : 0, width, 2), AdLook.Track);
         var pad = MathF.Round(Height * 0.1f);
         var inner = Height - (2 * pad);
         var picture = AdLook.Box(strip, "Picture", AdLook.FitPicture(creative, new RectF(pad, pad, inner * 16 / 9, inner)));

@@ -15,9 +15,9 @@ public sealed record HouseCreative(string Picture, int PictureWidth, int Picture
         var round = n / 3;
         return (n % 3) switch
         {
-            0 when round % 2 == 0 => new("art/preview2a.png", 256, 144, Script.name2, "A texture pack for your worlds, in this app"),
-            0 => new("art/preview3a.png", 256, 144, Script.name3, "A skin pack of adventurers, in this app"),
-            1 => new("art/select4.png", 128, 96, Path.GetFileNameWithoutExtension(Script.BonusName), "A bonus world to explore, in this app"),
+            0 when round % 2 == 0 => new("art/preview2a.png", 256, 144, Script.name2, "A texture pack, in this app"),
+            0 => new("art/preview3a.png", 256, 144, Script.name3, "A skin pack, in this app"),
+            1 => new("art/select4.png", 128, 96, Path.GetFileNameWithoutExtension(Script.BonusName), "A bonus world, in this app"),
             _ => Skin((round % 9) + 1),
         };
     }
@@ -26,6 +26,6 @@ public sealed record HouseCreative(string Picture, int PictureWidth, int Picture
     {
         var name = CultureInfo.InvariantCulture.TextInfo.ToTitleCase(Script.s);
         var title = number == 1 ? name : string.Create(CultureInfo.InvariantCulture, $"{name} {number}");
-        return new(string.Create(CultureInfo.InvariantCulture, $"art/skinfront{number}.png"), 16, 32, title, "One of nine skins to save, in this app");
+        return new(string.Create(CultureInfo.InvariantCulture, $"art/skinfront{number}.png"), 16, 32, title, "A skin to save, in this app");
     }
 }
