@@ -13,6 +13,7 @@ namespace Vexmora.Benchmarks;
 public class EngineFrameBenchmarks
 {
     private HeadlessHost _host = null!;
+    private float _x;
 
     [GlobalSetup]
     public void Setup()
@@ -42,6 +43,15 @@ public class EngineFrameBenchmarks
 
     [Benchmark]
     public void Frame() => _host.Step();
+
+    /// <summary>The same frame with the pointer moving over the objects, so hit testing and hover run too.</summary>
+    [Benchmark]
+    public void FrameWithPointer()
+    {
+        _x = _x == 20 ? 21 : 20;
+        _host.Game.Input.SetPointer(_x, 500, false);
+        _host.Step();
+    }
 }
 
 public sealed class BenchTicker : Component

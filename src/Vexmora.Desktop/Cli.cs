@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Vexmora.Desktop.Ads;
 using Vexmora.Desktop.Host;
 using Vexmora.Engine.Device;
 using Vexmora.Import;
@@ -57,6 +58,14 @@ public static class Cli
         Recursive = true,
     };
 
+    public static readonly Option<AdMode> Ads = new("--ads")
+    {
+        Description = "How the ad networks answer: fill (default: ads after a short load), no-fill (no ads), fail (every load fails) or instant (ads load at once and play themselves through, for scripted runs)",
+        HelpName = "fill|no-fill|fail|instant",
+        DefaultValueFactory = _ => AdMode.Fill,
+        CustomParser = ParseAds,
+    };
+
     public static readonly Argument<FileInfo> ImportFile = new("FILE")
     {
         Description = "A .mcpack, .mctemplate, .mcaddon or .mcworld file",
@@ -76,7 +85,7 @@ public static class Cli
     {
         var root = new RootCommand("Vexmora: add-ons, worlds and skins for the block game, in a phone-shaped window.")
         {
-            DataDir, Language, Platform, GameDir, Window, Script, Content, FirstFrame,
+            DataDir, Language, Platform, GameDir, Window, Script, Ads, Content, FirstFrame,
         };
         var import = new Command("import", "Import a content file into the game as opening it would, without a window.") { ImportFile };
         import.SetAction(parse => ImportCommand.Run(
@@ -99,7 +108,8 @@ public static class Cli
         parse.GetValue(Language),
         parse.GetValue(Platform),
         parse.GetValue(Content)?.FullName,
-        parse.GetValue(GameDir));
+        parse.GetValue(GameDir),
+        parse.GetValue(Ads));
 
     private static string? ParseLanguage(ArgumentResult result)
     {
@@ -130,6 +140,21 @@ public static class Cli
 
         result.AddError($"\"{text}\" is not a platform; use one of {string.Join(", ", Enum.GetNames<RuntimePlatform>())}.");
         return RuntimePlatform.Android;
+    }
+
+    private static AdMode ParseAds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        switch (text.ToLowerInvariant())
+        {
+            case "fill": return AdMode.Fill;
+            case "no-fill": return AdMode.NoFill;
+            case "fail": return AdMode.Fail;
+            case "instant": return AdMode.Instant;
+            default:
+                result.AddError($"\"{text}\" is not an ad mode; use fill, no-fill, fail or instant.");
+                return AdMode.Fill;
+        }
     }
 
     private static (int, int)? ParseWindow(ArgumentResult result)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vexmora.App;
+using Vexmora.Desktop.Ads;
 using Vexmora.Desktop.Bridge;
 using Vexmora.Desktop.Platform;
 using Vexmora.Engine;
@@ -11,13 +12,17 @@ using Vexmora.Import;
 
 namespace Vexmora.Desktop;
 
-/// <summary>What the command line chose for one run of the app; <paramref name="ContentDirectory"/> replaces the content folder beside the executable.</summary>
+/// <summary>
+/// What the command line chose for one run of the app; <paramref name="ContentDirectory"/> replaces the
+/// content folder beside the executable, <paramref name="Ads"/> says how the house ad networks answer.
+/// </summary>
 public sealed record RunOptions(
     string? DataDirectory,
     string? Language,
     RuntimePlatform Platform,
     string? ContentDirectory = null,
-    string? GameDirectory = null);
+    string? GameDirectory = null,
+    AdMode Ads = AdMode.Fill);
 
 /// <summary>Builds the engine with the desktop's devices behind it. The content folder sits beside the executable.</summary>
 public sealed class Composition : IDisposable
@@ -61,8 +66,13 @@ public sealed class Composition : IDisposable
             new PlayerClass(Activity),
             new ContentOpenerClass(ContentOpener.Queue),
             new IntentClass()));
+        Ads = new HouseAds(Game, options.Ads);
+        services.Add<IMobileAds>(new DesktopMobileAds(Ads)).Add<IVideoAds>(new DesktopVideoAds(Ads));
         AppHostBinding.Bind(Game);
     }
+
+    /// <summary>The house ad networks: their full-screen ads sit on the game's modal layer, their banner strip beside the scene.</summary>
+    public HouseAds Ads { get; }
 
     /// <summary>The window as the activity the app runs in; the share sheet takes its intents.</summary>
     public DesktopActivity Activity { get; } = new();

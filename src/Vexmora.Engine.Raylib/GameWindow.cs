@@ -40,6 +40,10 @@ public sealed class GameWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
 
+    /// <summary>The letterbox with strips (in reference units) fitted above and below the reference area.</summary>
+    public static Letterbox FitLetterbox(float stripAbove, float stripBelow) =>
+        Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), stripAbove, stripBelow);
+
     /// <summary>Device pixels per window unit (above 1 on high-density displays).</summary>
     public static float DpiScale
     {

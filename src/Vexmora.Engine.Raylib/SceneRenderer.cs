@@ -35,8 +35,8 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
 
     /// <summary>
     /// Draws one frame's scene into the letterboxed reference area, then the overlay: objects of no
-    /// scene (the host's own surfaces), drawn above it wherever their own flag shows them. Call
-    /// between BeginDrawing and EndDrawing.
+    /// scene (the host's own surfaces), drawn above it wherever their own flag shows them, and last the
+    /// game's modal surfaces, above everything. Call between BeginDrawing and EndDrawing.
     /// </summary>
     public void Draw(Game game, Letterbox box, float dpiScale, IReadOnlyList<SceneObject>? overlay = null)
     {
@@ -57,16 +57,22 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             }
         }
 
+        _overlay = true;
         if (overlay is not null)
         {
-            _overlay = true;
             for (var i = 0; i < overlay.Count; i++)
             {
                 DrawObject(overlay[i], 0, 0);
             }
-
-            _overlay = false;
         }
+
+        var modal = game.Modal.Roots;
+        for (var i = 0; i < modal.Count; i++)
+        {
+            DrawObject(modal[i], 0, 0);
+        }
+
+        _overlay = false;
 
         labels.Sweep();
         skins.Sweep();
@@ -75,7 +81,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
     /// <summary>The letterbox bars, only where the window is wider or taller than the reference shape.</summary>
     private static void DrawBars(Letterbox box)
     {
-        var view = box.ToWindow(new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        var view = box.ToWindow(box.Area);
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
         if (view.X > 0)

@@ -35,6 +35,7 @@ public sealed class Game
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _updatable = [];
     private readonly List<Component> _updateBuffer = [];
+    private readonly List<(string Name, Action Hook)> _frameHooks = [];
 
     public Game(GameOptions options)
     {
@@ -46,6 +47,7 @@ public sealed class Game
         Services = options.Services;
         Services.Add(Assets);
         Input = new InputState();
+        Modal = new ModalLayer();
         Pointer = new PointerDispatch(this);
         Routines = new RoutineRunner(_frame, Faults);
         Timers = new Timers(_frame, Faults);
@@ -67,6 +69,9 @@ public sealed class Game
 
     public PointerDispatch Pointer { get; }
 
+    /// <summary>Surfaces above the scene that take the pointer, the keyboard and the back key while open.</summary>
+    public ModalLayer Modal { get; }
+
     public RoutineRunner Routines { get; }
 
     public Timers Timers { get; }
@@ -84,6 +89,7 @@ public sealed class Game
     public void RunFrame()
     {
         _frame.NextFrame();
+        RunFrameHooks();
         MainThread.Drain();
         RunPendingStarts();
         Pointer.Process(Input);
@@ -93,6 +99,13 @@ public sealed class Game
         Scenes.ApplyPendingLoad();
         Input.EndFrame();
     }
+
+    /// <summary>
+    /// Adds work a host service does once a frame (an ad network's due loads and countdowns): it runs
+    /// right after the clock is sampled and before the posted actions, so what it posts then reaches
+    /// the app in the same frame, in the first frame whose time has come. Behind the fault barrier.
+    /// </summary>
+    public void AddFrameHook(string name, Action hook) => _frameHooks.Add((name, hook));
 
     /// <summary>Runs an action behind the fault barrier: a fault is logged with the component and operation.</summary>
     public void RunGuarded(Component? owner, string operation, Action action) => Faults.Run(owner, operation, action);
@@ -164,6 +177,15 @@ public sealed class Game
         foreach (var root in scene.Roots)
         {
             root.HideSubtree();
+        }
+    }
+
+    private void RunFrameHooks()
+    {
+        for (var i = 0; i < _frameHooks.Count; i++)
+        {
+            var (name, hook) = _frameHooks[i];
+            RunGuarded(null, name, hook);
         }
     }
 

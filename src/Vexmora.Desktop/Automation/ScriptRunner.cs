@@ -12,8 +12,12 @@ namespace Vexmora.Desktop.Automation;
 /// </summary>
 public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log)
 {
+    /// <summary>How long a step on the scene waits for a full-screen surface to close before it fails.</summary>
+    public static readonly TimeSpan SurfaceWait = TimeSpan.FromSeconds(30);
+
     private int _next;
     private TimeSpan? _waitUntil;
+    private TimeSpan? _blockedSince;
 
     /// <summary>Set when the script has quit, run out of steps or failed.</summary>
     public bool Finished { get; private set; }
@@ -82,6 +86,11 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
                 Finished = true;
                 return false;
             case StepKind.Press:
+                if (WaitingForSurface(step))
+                {
+                    return false;
+                }
+
                 if (ShownObject(step) is { } pressed)
                 {
                     if (pressed.Button is not { } button)
@@ -103,6 +112,11 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
                 game.Input.PressKey(step.Key);
                 return false;
             case StepKind.Drag:
+                if (WaitingForSurface(step))
+                {
+                    return false;
+                }
+
                 if (ShownObject(step) is { } dragged)
                 {
                     game.Pointer.QueueDrag(dragged, step.DeltaX, step.DeltaY);
@@ -141,8 +155,49 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
     }
 
+    /// <summary>
+    /// While a full-screen surface (an ad) is up it takes all input, so a step on the scene waits for it
+    /// to close, as a person would (an instant ad closes a few frames after it opened), and fails after
+    /// <see cref="SurfaceWait"/> on the app's clock. A step on the surface's own objects goes ahead.
+    /// </summary>
+    private bool WaitingForSurface(ScriptStep step)
+    {
+        if (game.Modal.Top is not { } top || FindInSurface(top, step.Argument) is not null)
+        {
+            _blockedSince = null;
+            return false;
+        }
+
+        _blockedSince ??= game.Time;
+        if (game.Time - _blockedSince < SurfaceWait)
+        {
+            _next--;
+            return true;
+        }
+
+        _blockedSince = null;
+        Fail(step, string.Create(CultureInfo.InvariantCulture,
+            $"a full-screen surface (\"{top.Name}\") stayed up for {SurfaceWait.TotalSeconds:0} s and takes all input; close it first (key back, once it offers its close)"));
+        return true;
+    }
+
+    /// <summary>
+    /// An object the step may act on. While a full-screen surface is up, its own objects are found by
+    /// their path from its root ("Ad/Body/Bar/Close").
+    /// </summary>
     private SceneObject? ShownObject(ScriptStep step)
     {
+        if (game.Modal.Top is { } top && FindInSurface(top, step.Argument) is { } own)
+        {
+            if (!game.Modal.Reaches(own))
+            {
+                Fail(step, "the object is not shown");
+                return null;
+            }
+
+            return own;
+        }
+
         var obj = Find(step);
         if (obj is { ActiveInHierarchy: false })
         {
@@ -151,6 +206,16 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
 
         return obj;
+    }
+
+    private static SceneObject? FindInSurface(SceneObject root, string path)
+    {
+        if (path == root.Name)
+        {
+            return root;
+        }
+
+        return path.StartsWith(root.Name + "/", StringComparison.Ordinal) ? root.Find(path[(root.Name.Length + 1)..]) : null;
     }
 
     private SceneObject? Find(ScriptStep step)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vexmora.Desktop.Automation;
+using Vexmora.Engine;
 using Vexmora.Engine.Raylib;
 using Vexmora.Engine.Raylib.Text;
 
@@ -82,9 +83,12 @@ public static class WindowHost
             game.Scenes.RequestLoad(0);
             var redraw = new RedrawCheck();
             var lastDrawn = TimeSpan.Zero;
+            var ads = composition.Ads;
+            var overlay = new List<SceneObject>();
             while (!window.CloseRequested && !composition.Device.QuitRequested && runner is not { Finished: true })
             {
-                var box = window.Letterbox;
+                // The pointer is read through the letterbox as last drawn; the frame may bring or take a banner.
+                var box = GameWindow.FitLetterbox(ads.StripAbove, ads.StripBelow);
                 if (runner is null)
                 {
                     WindowInput.Feed(game.Input, box);
@@ -100,7 +104,8 @@ public static class WindowHost
                 }
 
                 game.RunFrame();
-                var overlay = notices.Update(game.Time);
+                box = GameWindow.FitLetterbox(ads.StripAbove, ads.StripBelow);
+                Overlay(overlay, notices.Update(game.Time), ads.Surfaces);
                 var dpi = GameWindow.DpiScale;
                 if (!redraw.Changed(game, box, dpi, overlay) && game.Time - lastDrawn < s_refreshInterval
                     && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
@@ -131,5 +136,20 @@ public static class WindowHost
         }
 
         return ExitCodes.Ok;
+    }
+
+    /// <summary>What is drawn above the scene, below its modal surfaces: the game's notices, then the banner strip. Fills one list, allocating nothing once it has grown.</summary>
+    private static void Overlay(List<SceneObject> into, IReadOnlyList<SceneObject> notices, IReadOnlyList<SceneObject> banner)
+    {
+        into.Clear();
+        for (var i = 0; i < notices.Count; i++)
+        {
+            into.Add(notices[i]);
+        }
+
+        for (var i = 0; i < banner.Count; i++)
+        {
+            into.Add(banner[i]);
+        }
     }
 }

@@ -54,6 +54,17 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Takes this frame's back key and pointer press and release away from the per-frame hooks, once a
+    /// modal surface has had them.
+    /// </summary>
+    internal void HideFromHooks()
+    {
+        BackKeyDown = false;
+        PrimaryPointerDown = false;
+        PrimaryPointerUp = false;
+    }
+
     internal void EndFrame()
     {
         PrimaryPointerDown = false;

@@ -7,6 +7,10 @@ namespace Vexmora.Engine.Input;
 /// <summary>
 /// Routes the pointer to the topmost shown element under it, runs buttons on a release inside the
 /// pressed button, sends drags with their movement, and moves keyboard focus among the shown buttons.
+/// While a modal surface is open, all of that happens only inside the topmost one: the scene beneath
+/// loses its press, hover and focus when the surface opens (focus comes back when the last one closes),
+/// the back key goes to the surface, and the per-frame hooks see neither the back key nor the pointer's
+/// press and release of that frame.
 /// </summary>
 public sealed class PointerDispatch
 {
@@ -18,6 +22,8 @@ public sealed class PointerDispatch
     private readonly List<Button> _focusable = [];
     private Button? _pressed;
     private Button? _focused;
+    private Button? _focusBeforeModal;
+    private bool _modalWasOpen;
     private Component? _dragTarget;
     private bool _dragging;
     private float _lastX;
@@ -65,6 +71,13 @@ public sealed class PointerDispatch
 
     internal void Process(InputState input)
     {
+        var modal = _game.Modal;
+        var modalAtStart = modal.IsOpen;
+        if (modalAtStart != _modalWasOpen)
+        {
+            ModalChanged(modalAtStart);
+        }
+
         while (_clicks.TryDequeue(out var b))
         {
             Click(b);
@@ -81,11 +94,55 @@ public sealed class PointerDispatch
             HandleKey(keys[i]);
         }
 
-        if (!input.PointerKnown)
+        if (input.PointerKnown)
         {
+            ProcessPointer(input);
+        }
+
+        if (modalAtStart || modal.IsOpen)
+        {
+            input.HideFromHooks();
+        }
+    }
+
+    /// <summary>A surface opened over the scene, or the last one closed.</summary>
+    private void ModalChanged(bool open)
+    {
+        _modalWasOpen = open;
+        if (_pressed is not null)
+        {
+            _pressed.Pressed = false;
+            _pressed = null;
+        }
+
+        _dragTarget = null;
+        _dragging = false;
+        if (open)
+        {
+            _focusBeforeModal = Focused;
+            Focused = null;
+            ClearHover(CollectButtons(null));
             return;
         }
 
+        var back = _focusBeforeModal;
+        _focusBeforeModal = null;
+        if (back is not null && Reachable(back.Object) && back.Interactable)
+        {
+            Focused = back;
+        }
+    }
+
+    private static void ClearHover(List<Button> buttons)
+    {
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].Hovered = false;
+        }
+    }
+
+    private void ProcessPointer(InputState input)
+    {
         UpdateHover(input);
         if (input.PrimaryPointerDown)
         {
@@ -128,6 +185,11 @@ public sealed class PointerDispatch
     // Kept out of Process: a lambda's captured locals there would be allocated on every frame.
     private void SendQueuedDrag(SceneObject target, float dx, float dy)
     {
+        if (_game.Modal.IsOpen && !_game.Modal.Reaches(target))
+        {
+            return;
+        }
+
         var handler = DragHandler(target);
         if (handler is not null)
         {
@@ -158,27 +220,43 @@ public sealed class PointerDispatch
         _lastY = input.PointerY;
     }
 
-    /// <summary>The topmost shown element under a point: the last in drawing order that takes the pointer.</summary>
+    /// <summary>
+    /// The topmost shown element under a point: the last in drawing order that takes the pointer, in
+    /// the topmost modal surface while one is open, else in the scene.
+    /// </summary>
     public SceneObject? HitTest(float x, float y)
     {
+        SceneObject? hit = null;
+        if (_game.Modal.Top is { } top)
+        {
+            HitTest(top, x, y, ref hit, inLayer: true);
+            return hit;
+        }
+
         var scene = _game.Scenes.Current;
         if (scene is null)
         {
             return null;
         }
 
-        SceneObject? hit = null;
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            HitTest(root, x, y, ref hit);
+            HitTest(roots[i], x, y, ref hit, inLayer: false);
         }
 
         return hit;
     }
 
-    private static void HitTest(SceneObject obj, float x, float y, ref SceneObject? hit)
+    /// <summary>A modal surface belongs to no scene, so its objects count as shown by their own flags along the walk.</summary>
+    private static bool Shown(SceneObject obj, bool inLayer) => inLayer ? obj.ActiveSelf : obj.ActiveInHierarchy;
+
+    /// <summary>Whether the input may reach an object now: inside the topmost surface while one is open, else shown in the scene.</summary>
+    private bool Reachable(SceneObject obj) => _game.Modal.IsOpen ? _game.Modal.Reaches(obj) : obj.ActiveInHierarchy;
+
+    private static void HitTest(SceneObject obj, float x, float y, ref SceneObject? hit, bool inLayer)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!Shown(obj, inLayer))
         {
             return;
         }
@@ -198,7 +276,7 @@ public sealed class PointerDispatch
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            HitTest(children[i], x, y, ref hit);
+            HitTest(children[i], x, y, ref hit, inLayer);
         }
     }
 
@@ -243,15 +321,16 @@ public sealed class PointerDispatch
     {
         var hit = HitTest(input.PointerX, input.PointerY);
         var hovered = hit is null ? null : NearestButton(hit);
-        foreach (var b in CollectButtons())
+        var buttons = CollectButtons();
+        for (var i = 0; i < buttons.Count; i++)
         {
-            b.Hovered = b == hovered;
+            buttons[i].Hovered = buttons[i] == hovered;
         }
     }
 
     private void Click(Button button)
     {
-        if (!button.Object.ActiveInHierarchy || !button.Interactable)
+        if (!Reachable(button.Object) || !button.Interactable)
         {
             return;
         }
@@ -281,8 +360,15 @@ public sealed class PointerDispatch
                     : at <= 0 ? buttons.Count - 1 : at - 1;
                 Focused = buttons[at];
                 break;
+            case Key.Back:
+                if (_game.Modal.TopBackHandler is { } back)
+                {
+                    _game.RunGuarded(null, "modal back key", back);
+                }
+
+                break;
             case Key.Enter:
-                if (Focused is { } f && f.Object.ActiveInHierarchy)
+                if (Focused is { } f && Reachable(f.Object))
                 {
                     Click(f);
                 }
@@ -291,40 +377,54 @@ public sealed class PointerDispatch
         }
     }
 
+    /// <summary>The buttons the keyboard can reach now, in drawing order; drops a focus that is no longer among them.</summary>
     private List<Button> CollectButtons()
     {
-        _focusable.Clear();
-        if (_game.Scenes.Current is { } scene)
-        {
-            foreach (var root in scene.Roots)
-            {
-                Collect(root);
-            }
-        }
-
+        CollectButtons(_game.Modal.Top);
         if (Focused is not null && !_focusable.Contains(Focused))
         {
             Focused = null;
         }
 
         return _focusable;
+    }
 
-        void Collect(SceneObject o)
+    /// <summary>The interactable shown buttons of a modal surface, or of the scene when it is null.</summary>
+    private List<Button> CollectButtons(SceneObject? surface)
+    {
+        _focusable.Clear();
+        if (surface is not null)
         {
-            if (!o.ActiveInHierarchy)
+            Collect(surface, inLayer: true);
+        }
+        else if (_game.Scenes.Current is { } scene)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                return;
+                Collect(roots[i], inLayer: false);
             }
+        }
 
-            if (o.Button is { Interactable: true } b)
-            {
-                _focusable.Add(b);
-            }
+        return _focusable;
+    }
 
-            foreach (var c in o.Children)
-            {
-                Collect(c);
-            }
+    private void Collect(SceneObject o, bool inLayer)
+    {
+        if (!Shown(o, inLayer))
+        {
+            return;
+        }
+
+        if (o.Button is { Interactable: true } b)
+        {
+            _focusable.Add(b);
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i], inLayer);
         }
     }
 }

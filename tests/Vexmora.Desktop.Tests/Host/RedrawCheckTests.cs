@@ -42,7 +42,28 @@ public sealed class RedrawCheckTests : IDisposable
         { "an overlay object changed", t => t._overlay[0].SetActive(false) },
         { "an overlay object replaced by its twin", t => t._overlay[0] = new SceneObject("Notice") { Rect = new RectF(20, 14, 500, 60) } },
         { "the overlay emptied", t => t._overlay.Clear() },
+        { "a modal surface opened", t => t._host.Game.Modal.Open(new SceneObject("Ad"), () => { }) },
+        { "the letterbox making room for a banner", t => t._box = Letterbox.Fit(540, 960, 0, 75) },
     };
+
+    [Fact]
+    public void A_modal_surface_is_drawn_when_it_changes_and_when_it_closes_and_skipped_while_idle()
+    {
+        var ad = new SceneObject("Ad");
+        var countdown = ad.AddChild(new SceneObject("Countdown")).Add(new TextLabel { Text = "Close in 5" });
+        _host.Game.Modal.Open(ad, () => { });
+        Assert.True(Changed());
+        _host.Step();
+        Assert.False(Changed(), "an open surface that does not change is not drawn again");
+
+        countdown.Text = "Close in 4";
+        Assert.True(Changed(), "its countdown moved");
+        Assert.False(Changed());
+
+        _host.Game.Modal.Close(ad);
+        Assert.True(Changed(), "it closed");
+        Assert.False(Changed());
+    }
 
     [Theory]
     [MemberData(nameof(ScreenChanges))]

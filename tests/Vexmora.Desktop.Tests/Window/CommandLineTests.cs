@@ -12,6 +12,7 @@ public class CommandLineTests
         { ["--platform", "amiga"], "is not a platform" },
         { ["--platform", "3"], "is not a platform" },
         { ["--language", "no such language!"], "is not a language" },
+        { ["--ads", "sometimes"], "is not an ad mode" },
     };
 
     [Theory]

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Vexmora.App;
+
+namespace Vexmora.Desktop.Ads;
+
+/// <summary>What a house ad shows: a picture of the catalogue's own art (with its size in pixels), a title and a line.</summary>
+public sealed record HouseCreative(string Picture, int PictureWidth, int PictureHeight, string Title, string Line)
+{
+    /// <summary>
+    /// The n-th creative of the rotation (from 0): another add-on, the bonus world, a skin, in turn; the
+    /// add-ons alternate and the skins go round all nine.
+    /// </summary>
+    public static HouseCreative Rotation(int n)
+    {
+        var round = n / 3;
+        return (n % 3) switch
+        {
+            0 when round % 2 == 0 => new("art/preview2a.png", 256, 144, Script.name2, "A texture pack, in this app"),
+            0 => new("art/preview3a.png", 256, 144, Script.name3, "A skin pack, in this app"),
+            1 => new("art/select4.png", 128, 96, Path.GetFileNameWithoutExtension(Script.BonusName), "A bonus world, in this app"),
+            _ => Skin((round % 9) + 1),
+        };
+    }
+
+    private static HouseCreative Skin(int number)
+    {
+        var name = CultureInfo.InvariantCulture.TextInfo.ToTitleCase(Script.s);
+        var title = number == 1 ? name : string.Create(CultureInfo.InvariantCulture, $"{name} {number}");
+        return new(string.Create(CultureInfo.InvariantCulture, $"art/skinfront{number}.png"), 16, 32, title, "A skin to save, in this app");
+    }
+}

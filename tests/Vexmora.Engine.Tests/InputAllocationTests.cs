@@ -1,0 +1,41 @@
+using Vexmora.Engine.Ui;
+using Xunit;
+using static Vexmora.Engine.Tests.EngineFixture;
+
+namespace Vexmora.Engine.Tests;
+
+/// <summary>The input step allocates nothing per frame, the pointer moving over buttons included, with a surface open or not.</summary>
+public class InputAllocationTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_with_the_pointer_moving_over_buttons_allocates_nothing(bool surface)
+    {
+        var buttons = string.Join(",", Enumerable.Range(0, 40).Select(i =>
+            $$"""{ "name": "b{{i}}", "rect": [10, {{i * 20}}, 200, 18], "image": {}, "button": {}, "children": [ { "name": "Label", "text": { "text": "{{i}}" } } ] }"""));
+        using var host = Host(buttons);
+        if (surface)
+        {
+            var root = new SceneObject("Dialog") { Rect = new RectF(0, 0, 540, 960) };
+            root.Add(new Image());
+            root.AddChild(new SceneObject("Ok") { Rect = new RectF(10, 290, 200, 30) }).Add(new Button());
+            host.Game.Modal.Open(root, () => { });
+        }
+
+        long Run(int frames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                host.Game.Input.SetPointer(100, 300 + (i % 2), false);
+                host.Step();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Run(120);
+        Assert.Equal(0, Run(600));
+    }
+}
