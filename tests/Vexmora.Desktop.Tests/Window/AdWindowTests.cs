@@ -1,36 +1,50 @@
 using SkiaSharp;
-using Vexmora.Testing;
 using Xunit;
 
 namespace Vexmora.Desktop.Tests.Window;
 
 /// <summary>
-/// The house ads in the real window: a banner, then an interstitial over a plain blue scene, waited
-/// out and closed with Escape, then the scene pressed and its back key taken. Two screenshots.
+/// The house ads in the real app, from launch: the banner under the home panel, the interstitial of the
+/// first paced move, and a video ad over the skin screen whose back key it keeps until it is skipped.
 /// </summary>
 public sealed class AdWindowRun : IDisposable
 {
     public AdWindowRun()
     {
         Result = App.RunScript(
-            """
-            wait 2
-            press Canvas/Banner
+            $"""
+            {AppProcess.LaunchToHome}
             wait 1.2
             screenshot shots/banner.png
-            press Canvas/Interstitial
+            press Canvas/s2/Skins
             wait 0.5
             key back
+            expect-shown Canvas/s2
             screenshot shots/interstitial.png
             wait 5
             key back
-            wait 0.1
-            press Canvas/Go
+            wait 0.2
+            expect-log Interstitial ad closed.
+            expect-shown Canvas/s8
+            press Canvas/s8/Skin1
+            expect-shown Canvas/s9
             key back
-            expect-log AdTrial: interstitial closed
+            expect-shown Canvas/s8
+            # the third paced move shows a video ad over the panel it moves to
+            press Canvas/s8/Skin2
+            wait 0.5
+            expect-log Showing Ad: Interstitial_Android
+            key back
+            expect-shown Canvas/s9
+            screenshot shots/video.png
+            wait 5
+            key back
+            wait 0.2
+            expect-shown Canvas/s9
+            key back
+            expect-shown Canvas/s8
             quit
-            """,
-            Content(App));
+            """);
     }
 
     public AppProcess App { get; } = new();
@@ -38,21 +52,12 @@ public sealed class AdWindowRun : IDisposable
     public AppProcess.Result Result { get; }
 
     public void Dispose() => App.Dispose();
-
-    /// <summary>The blue test scene with its ad buttons, and the catalogue's art that the ads show, in the app's work folder.</summary>
-    public static string Content(AppProcess app)
-    {
-        var content = app.PathOf("content");
-        AppProcess.CopyTree(Path.Combine(RepoPaths.Root, "tests", "Vexmora.Desktop.Tests", "Window", "ads-content"), content);
-        AppProcess.CopyTree(Path.Combine(RepoPaths.Root, "content", "art"), Path.Combine(content, "art"));
-        return content;
-    }
 }
 
 public class AdWindowTests(AdWindowRun run) : IClassFixture<AdWindowRun>
 {
-    private static readonly SKColor s_scene = SKColor.Parse("#0000FF");
     private static readonly SKColor s_badge = SKColor.Parse("#F2C94C");
+    private static readonly SKColor s_bars = new(12, 5, 16);
 
     private Screenshot Shot(string name)
     {
@@ -61,63 +66,37 @@ public class AdWindowTests(AdWindowRun run) : IClassFixture<AdWindowRun>
     }
 
     [WindowFact]
-    public void The_banner_strip_lies_under_the_scene_which_shrinks_to_make_room()
+    public void The_banner_strip_lies_under_the_home_panel_which_shrinks_to_make_room()
     {
         var shot = Shot("banner");
 
-        // A 75-unit strip under 960 units in a 960-pixel window: the scene is 890 pixels tall and centred.
-        Assert.Equal(s_scene, shot[270, 5]);
-        Assert.Equal(s_scene, shot[270, 885]);
-        Assert.NotEqual(s_scene, shot[270, 895]);
-        Assert.NotEqual(s_scene, shot[5, 480]);
-        Assert.NotEqual(s_scene, shot[535, 480]);
+        // A 75-unit strip under 960 units in a 960-pixel window: the panel is 890 pixels tall, centred
+        // between bars, and the strip with its Ad badge fills the bottom.
+        Assert.Equal(s_bars, shot[5, 480]);
+        Assert.Equal(s_bars, shot[535, 480]);
+        Assert.NotEqual(s_bars, shot[270, 480]);
         Assert.True(Count(shot, new SKRectI(20, 890, 520, 960), c => c == s_badge) > 300, "the strip shows its Ad badge");
+        Assert.Equal(0, Count(shot, new SKRectI(20, 0, 520, 880), c => c == s_badge));
     }
 
-    [WindowFact]
-    public void An_interstitial_covers_everything_with_its_badge_and_takes_the_keys_until_it_is_closed()
+    [WindowTheory]
+    [InlineData("interstitial")]
+    [InlineData("video")]
+    public void A_full_screen_ad_covers_the_panel_and_the_banner_with_its_own_badge(string name)
     {
-        var shot = Shot("interstitial");
+        var shot = Shot(name);
 
-        Assert.Equal(0, Count(shot, new SKRectI(0, 0, shot.Width, shot.Height), c => c == s_scene));
         Assert.True(Count(shot, new SKRectI(20, 0, 120, 70), c => c == s_badge) > 500, "the ad shows its Ad badge at the top left");
-
-        // The back key before the close was offered did nothing; the one after closed the ad. The scene's
-        // hook saw only the back key pressed once the ad was gone, and its button took the press after it.
-        var lines = run.Result.Output.Split('\n');
-        var closed = Array.FindIndex(lines, l => l.Contains("AdTrial: interstitial closed", StringComparison.Ordinal));
-        Assert.True(closed > 0, run.Result.Output);
-        Assert.Equal(closed, Array.FindLastIndex(lines, l => l.Contains("AdTrial: interstitial", StringComparison.Ordinal)));
-        Assert.Single(lines, l => l.Contains("Go pressed", StringComparison.Ordinal));
-        Assert.Single(lines, l => l.Contains("Back key reached Canvas", StringComparison.Ordinal));
-        Assert.True(Array.FindIndex(lines, l => l.Contains("Back key reached", StringComparison.Ordinal)) > closed);
+        Assert.True(Count(shot, new SKRectI(20, 890, 520, 960), c => c == s_badge) < 50, "the banner's badge is under the ad");
     }
 
     [WindowFact]
-    public void With_instant_ads_a_script_passes_through_each_kind_of_full_screen_ad_without_waiting()
+    public void The_back_key_waits_for_the_ads_close_and_only_then_reaches_the_panels()
     {
-        using var app = new AppProcess();
-        var result = app.RunScript(
-            """
-            wait 0.1
-            press Canvas/Interstitial
-            wait 0.1
-            press Canvas/Rewarded
-            wait 0.1
-            press Canvas/Video
-            wait 0.1
-            press Canvas/Go
-            expect-log AdTrial: interstitial closed
-            expect-log AdTrial: reward 1
-            expect-log AdTrial: rewarded closed
-            expect-log AdTrial: video complete: Completed
-            expect-log Go pressed
-            quit
-            """,
-            AdWindowRun.Content(app),
-            extra: ["--ads", "instant"]);
-
-        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        // The script's own expectations hold the order; the log shows each ad closed once.
+        Assert.True(run.Result.ExitCode == 0, run.Result.Output + run.Result.Error);
+        var lines = run.Result.Output.Split('\n');
+        Assert.Single(lines, l => l.Contains("Interstitial ad closed.", StringComparison.Ordinal));
     }
 
     private static int Count(Screenshot shot, SKRectI area, Func<SKColor, bool> test)

@@ -57,7 +57,7 @@ public class RoadTests
     }
 
     [WindowFact]
-    public void From_launch_the_bonus_world_is_unlocked_with_an_ad_and_opened_as_a_new_world()
+    public void From_launch_the_bonus_world_is_unlocked_with_an_ad_and_opened_as_a_new_world_and_a_video_ad_plays_through()
     {
         using var app = new AppProcess();
         var result = app.RunScript(
@@ -74,6 +74,15 @@ public class RoadTests
             wait 1.5
             expect-log Import started: Pemberfold.mcworld
             expect-log Imported world
+            press Canvas/s10/Back
+            press Canvas/s2/Skins
+            expect-shown Canvas/s8
+            # the third paced move plays a video ad through, and the next press waits for it to end
+            press Canvas/s8/Skin1
+            wait 0.3
+            expect-log Showing Ad: Interstitial_Android
+            press Canvas/s9/Back
+            expect-shown Canvas/s8
             quit
             """,
             extra: ["--ads", "instant", "--game-dir", app.PathOf("game")]);
