@@ -58,6 +58,7 @@ public sealed class Composition : IDisposable
             Assets = new DesktopAssetRequests(Path.Combine(ContentDirectory, "packaged"), _http),
             SceneSource = new DirectorySceneSource(ContentDirectory),
             Services = services,
+            LanguageRule = Languages.CodeOf,
         });
         var location = new GameFolderLocator(GameFolderEnvironment.FromSystem())
             .Locate(options.GameDirectory, Directories.IsOverridden ? Directories.Root : null);

@@ -22,6 +22,12 @@ public sealed class GameOptions
     public required ISceneSource SceneSource { get; init; }
 
     public Services Services { get; init; } = new();
+
+    /// <summary>
+    /// The language rule: a system language ("pt-BR", "" when unknown) to the code that scene data
+    /// writes texts under ("pt"). By default the system language's primary tag.
+    /// </summary>
+    public Func<string, string>? LanguageRule { get; init; }
 }
 
 /// <summary>
@@ -36,6 +42,7 @@ public sealed class Game
     private readonly List<Component> _updatable = [];
     private readonly List<Component> _updateBuffer = [];
     private readonly List<(string Name, Action Hook)> _frameHooks = [];
+    private readonly Func<string, string> _languageRule;
 
     public Game(GameOptions options)
     {
@@ -53,7 +60,11 @@ public sealed class Game
         Timers = new Timers(_frame, Faults);
         MainThread = new MainThreadQueue(Faults);
         Scenes = new SceneManager(this, options.SceneSource);
+        _languageRule = options.LanguageRule ?? PrimaryTag;
     }
+
+    /// <summary>The language texts are chosen in now, by the rule, from the system language read anew.</summary>
+    public string TextLanguage => _languageRule(Device.SystemLanguage ?? "");
 
     public IDevice Device { get; }
 
@@ -178,6 +189,12 @@ public sealed class Game
         {
             root.HideSubtree();
         }
+    }
+
+    private static string PrimaryTag(string systemLanguage)
+    {
+        var cut = systemLanguage.AsSpan().IndexOfAny('-', '_', '.');
+        return (cut < 0 ? systemLanguage : systemLanguage[..cut]).Trim().ToLowerInvariant();
     }
 
     private void RunFrameHooks()

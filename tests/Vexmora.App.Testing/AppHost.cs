@@ -14,7 +14,7 @@ public static class AppHost
     public static HeadlessHost Create(ISceneSource? scenes = null, int fps = 60, Action<Services>? services = null, string? packagedDirectory = null, IAssetRequests? assets = null)
     {
         SharedState.Reset();
-        var host = new HeadlessHost(scenes ?? new DirectorySceneSource(RepoPaths.Content), fps, services, packagedDirectory ?? Path.Combine(RepoPaths.Content, "packaged"), assets);
+        var host = new HeadlessHost(scenes ?? new DirectorySceneSource(RepoPaths.Content), fps, services, packagedDirectory ?? Path.Combine(RepoPaths.Content, "packaged"), assets, Languages.CodeOf);
         if (host.Game.Services.Find<IStorage>() is null)
         {
             host.Game.Services.Add<IStorage>(new FolderStorage(host.PrivateDirectory));

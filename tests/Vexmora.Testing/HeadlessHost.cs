@@ -15,8 +15,11 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly ManualClock _clock = new();
 
-    /// <summary>A host over the given scenes; <c>assets</c> puts real asset requests in place of the fake ones, for tests of the desktop's own.</summary>
-    public HeadlessHost(ISceneSource scenes, int framesPerSecond = 60, Action<Services>? services = null, string? packagedDirectory = null, IAssetRequests? assets = null)
+    /// <summary>
+    /// A host over the given scenes; <c>assets</c> puts real asset requests in place of the fake ones, for
+    /// tests of the desktop's own; <c>languageRule</c> is the app's rule for picking texts.
+    /// </summary>
+    public HeadlessHost(ISceneSource scenes, int framesPerSecond = 60, Action<Services>? services = null, string? packagedDirectory = null, IAssetRequests? assets = null, Func<string, string>? languageRule = null)
     {
         FrameLength = ManualClock.FrameLength(framesPerSecond);
         TempDirectory = Directory.CreateTempSubdirectory("vexmora-test-").FullName;
@@ -34,6 +37,7 @@ public sealed class HeadlessHost : IDisposable
             Assets = assets ?? Assets,
             SceneSource = scenes,
             Services = registry,
+            LanguageRule = languageRule,
         });
     }
 

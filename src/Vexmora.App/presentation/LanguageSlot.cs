@@ -26,6 +26,19 @@ public static class Languages
         _ => LanguageSlot.English,
     };
 
+    /// <summary>The code scene data writes a slot's texts under: "en", "ru", "es", "pt", "ar".</summary>
+    public static string Code(this LanguageSlot slot) => slot switch
+    {
+        LanguageSlot.Russian => "ru",
+        LanguageSlot.Spanish => "es",
+        LanguageSlot.Portuguese => "pt",
+        LanguageSlot.Arabic => "ar",
+        _ => "en",
+    };
+
+    /// <summary>The language rule as the engine takes it: a system language to the code of its slot.</summary>
+    public static string CodeOf(string systemLanguage) => SlotOf(systemLanguage).Code();
+
     /// <summary>"pt-BR", "pt_BR.UTF-8" and "PT" all give "pt".</summary>
     private static string PrimaryTag(string? name)
     {

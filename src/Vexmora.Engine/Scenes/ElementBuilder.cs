@@ -5,9 +5,10 @@ namespace Vexmora.Engine.Scenes;
 /// <summary>
 /// Puts an object's values from its record onto the object: shown state, rectangle, clipping, UI elements, and
 /// the component and call values that are bound later. Only values the record sets are touched, so
-/// the same code builds an object and applies an override to it.
+/// the same code builds an object and applies an override to it. A label's text is picked for
+/// <c>language</c>, the language the scene loads in, by the language rule's code.
 /// </summary>
-internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems)
+internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems, string language)
 {
     public void Apply(BuildNode node, ObjectData data, Origin at)
     {
@@ -107,7 +108,16 @@ internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems
     {
         problems.Unknown(data.Unknown, at, obj);
         var label = obj.Text ?? obj.Add(new TextLabel());
-        label.Text = data.Text ?? label.Text;
+
+        // A layer that writes the English text without translations drops those of the layers below,
+        // so an override never shows another text's translation.
+        if (data.Text is not null || data.Texts is not null)
+        {
+            label.Text = (data.Texts is { } texts && texts.TryGetValue(language, out var translated) ? translated : data.Text) ?? label.Text;
+        }
+
+        label.Language = data.Language ?? language;
+        label.Fit = data.Fit ?? label.Fit;
         label.Color = ColorOf(data.Color, at, obj, label.Color);
         label.Size = data.Size ?? label.Size;
         label.Align = data.Align ?? label.Align;

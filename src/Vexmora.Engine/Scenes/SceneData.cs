@@ -120,6 +120,14 @@ internal sealed record TextData : ISceneRecord
 
     public bool? Bold { get; set; }
 
+    /// <summary>The text in other languages, by the language rule's code ("ru", "es", "pt", "ar"); <see cref="Text"/> is the fallback.</summary>
+    public Dictionary<string, string>? Texts { get; set; }
+
+    /// <summary>Pins the label's language (the policy is English in every language); by default it is the language the scene loaded in.</summary>
+    public string? Language { get; set; }
+
+    public TextFit? Fit { get; set; }
+
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }
 }

@@ -15,7 +15,7 @@ namespace Vexmora.Engine.Scenes;
     Converters =
     [
         typeof(SceneJson.Boolean), typeof(SceneJson.Single), typeof(SceneJson.Int32), typeof(SceneJson.String),
-        typeof(SceneJson.Named<FillMethod>), typeof(SceneJson.Named<TextAlign>), typeof(SceneJson.Named<VerticalAlign>),
+        typeof(SceneJson.Named<FillMethod>), typeof(SceneJson.Named<TextAlign>), typeof(SceneJson.Named<VerticalAlign>), typeof(SceneJson.Named<TextFit>),
     ])]
 [JsonSerializable(typeof(SceneFileData))]
 [JsonSerializable(typeof(ObjectData))]

@@ -22,7 +22,7 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
             return problems.Messages;
         }
 
-        var roots = new ObjectBuilder(reader, new ElementBuilder(source, problems), problems).BuildRoots(data, sceneFile);
+        var roots = new ObjectBuilder(reader, new ElementBuilder(source, problems, game.TextLanguage), problems).BuildRoots(data, sceneFile);
         var result = new Scene(game, buildIndex, Path.GetFileNameWithoutExtension(file));
         foreach (var root in roots)
         {

@@ -164,6 +164,8 @@ public sealed class TextLabel : UiElement
     private VerticalAlign _verticalAlign = VerticalAlign.Middle;
     private bool _richText = true;
     private bool _bold;
+    private string? _language;
+    private TextFit _fit;
 
     public string Text
     {
@@ -207,6 +209,29 @@ public sealed class TextLabel : UiElement
         get => _bold;
         set => Set(ref _bold, value);
     }
+
+    /// <summary>
+    /// The language the text is written in ("ar", "en"): its paragraph direction follows it, so Arabic
+    /// reads right to left even when it begins with a Latin name. Null: taken from the text's first letter.
+    /// </summary>
+    public string? Language
+    {
+        get => _language;
+        set => Set(ref _language, value);
+    }
+
+    /// <summary>What happens to a text longer than the label: it ends with an ellipsis, or it shrinks to fit.</summary>
+    public TextFit Fit
+    {
+        get => _fit;
+        set => Set(ref _fit, value);
+    }
+}
+
+public enum TextFit
+{
+    Ellipsis,
+    Shrink,
 }
 
 /// <summary>A pressable element whose bound calls run in order, each on its own behind the fault barrier.</summary>
