@@ -2,11 +2,14 @@ namespace Vexmora.App.Testing;
 
 /// <summary>
 /// A Java bridge that records every call as one line ("find com.x.Y", "static com.x.Y.field",
-/// "call com.x.Y.Method(a, b)", "release class com.x.Y") and answers from what the test set.
+/// "new com.x.Y()", "call com.x.Y.Method(a, b)", "call com.x.Y object.method(a)", "release class com.x.Y",
+/// "release com.x.Y object") and answers from what the test set.
 /// </summary>
 public sealed class RecordingBridge : IJavaBridge
 {
     private readonly List<string> _calls = [];
+
+    public RecordingBridge() => Statics[$"{JavaNames.Player}.{JavaNames.CurrentActivity}"] = Object("android.app.Activity");
 
     public IReadOnlyList<string> Calls => _calls;
 
@@ -14,9 +17,12 @@ public sealed class RecordingBridge : IJavaBridge
     public HashSet<string> Missing { get; } = [];
 
     /// <summary>Static fields, by "class.field"; a field not here fails to read.</summary>
-    public Dictionary<string, object?> Statics { get; } = new() { [$"{JavaNames.Player}.{JavaNames.CurrentActivity}"] = new FakeObject("android.app.Activity") };
+    public Dictionary<string, object?> Statics { get; } = [];
 
-    /// <summary>Methods that fail when called, by "class.method".</summary>
+    /// <summary>What a static or instance method returns, by "class.method"; a method not here returns the default.</summary>
+    public Dictionary<string, object?> Results { get; } = [];
+
+    /// <summary>Methods, static or instance, that fail when called, by "class.method".</summary>
     public HashSet<string> Failing { get; } = [];
 
     public JavaClass FindClass(string className)
@@ -30,6 +36,20 @@ public sealed class RecordingBridge : IJavaBridge
         return new FakeClass(this, className);
     }
 
+    /// <summary>An object whose method calls are recorded; <paramref name="name"/> is how the recording shows it.</summary>
+    public FakeObject Object(string className, string? name = null) => new(className, this, name);
+
+    private T Answer<T>(string className, string method, object?[] args, string line)
+    {
+        _calls.Add($"{line}({Describe(args)})");
+        if (Failing.Contains($"{className}.{method}"))
+        {
+            throw new JavaBridgeException($"{className}.{method} threw java.lang.RuntimeException");
+        }
+
+        return Results.TryGetValue($"{className}.{method}", out var v) && v is T t ? t : default!;
+    }
+
     private static string Describe(object?[] args) => string.Join(", ", args.Select(a => a switch
     {
         null => "null",
@@ -37,15 +57,18 @@ public sealed class RecordingBridge : IJavaBridge
         _ => a.ToString(),
     }));
 
-    public sealed class FakeObject(string className) : JavaObject
+    public sealed class FakeObject(string className, RecordingBridge? bridge = null, string? name = null) : JavaObject
     {
         public override string ClassName { get; } = className;
 
-        public override void Call(string method, params object?[] args)
-        {
-        }
+        public override void Call(string method, params object?[] args) => Call<object?>(method, args);
 
-        public override T Call<T>(string method, params object?[] args) => default!;
+        public override T Call<T>(string method, params object?[] args) =>
+            bridge is null ? default! : bridge.Answer<T>(ClassName, method, args, $"call {this}.{method}");
+
+        public override string ToString() => name ?? base.ToString();
+
+        protected override void Release() => bridge?._calls.Add($"release {this}");
     }
 
     private sealed class FakeClass(RecordingBridge bridge, string name) : JavaClass
@@ -62,18 +85,12 @@ public sealed class RecordingBridge : IJavaBridge
 
         public override void CallStatic(string method, params object?[] args) => CallStatic<object?>(method, args);
 
-        public override T CallStatic<T>(string method, params object?[] args)
-        {
-            bridge._calls.Add($"call {Name}.{method}({Describe(args)})");
-            return bridge.Failing.Contains($"{Name}.{method}")
-                ? throw new JavaBridgeException($"{Name}.{method} threw java.lang.RuntimeException")
-                : default!;
-        }
+        public override T CallStatic<T>(string method, params object?[] args) => bridge.Answer<T>(Name, method, args, $"call {Name}.{method}");
 
         public override JavaObject New(params object?[] args)
         {
             bridge._calls.Add($"new {Name}({Describe(args)})");
-            return new FakeObject(Name);
+            return bridge.Object(Name);
         }
 
         protected override void Release() => bridge._calls.Add($"release class {Name}");

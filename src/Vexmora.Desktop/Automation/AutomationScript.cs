@@ -6,6 +6,7 @@ namespace Vexmora.Desktop.Automation;
 public enum StepKind
 {
     Wait,
+    WaitShown,
     Press,
     Key,
     Drag,
@@ -21,8 +22,8 @@ public sealed record ScriptStep(int Line, string Source, StepKind Kind, string A
     float DeltaX = 0, float DeltaY = 0);
 
 /// <summary>
-/// A script that drives the app in its window, one step a line: wait, press, key, drag, screenshot,
-/// expect-shown, expect-hidden, expect-log and quit. Blank lines and lines starting with '#' are skipped.
+/// A script that drives the app in its window, one step a line: wait, wait-shown, press, key, drag,
+/// screenshot, expect-shown, expect-hidden, expect-log and quit. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class AutomationScript
 {
@@ -58,6 +59,7 @@ public sealed class AutomationScript
             steps.Add(verb switch
             {
                 "wait" => new ScriptStep(line, source, StepKind.Wait, Seconds: ParseSeconds(name, line, rest)),
+                "wait-shown" => ParseWaitShown(name, line, source, Required(name, line, verb, rest, "an object path")),
                 "press" => new ScriptStep(line, source, StepKind.Press, Required(name, line, verb, rest, "an object path")),
                 "key" => new ScriptStep(line, source, StepKind.Key, rest, Key: ParseKey(name, line, rest)),
                 "drag" => ParseDrag(name, line, source, rest),
@@ -68,7 +70,7 @@ public sealed class AutomationScript
                 "quit" when rest.Length == 0 => new ScriptStep(line, source, StepKind.Quit),
                 "quit" => throw Error(name, line, "quit takes nothing after it"),
                 _ => throw Error(name, line,
-                    $"unknown step \"{verb}\" (steps: wait, press, key, drag, screenshot, expect-shown, expect-hidden, expect-log, quit)"),
+                    $"unknown step \"{verb}\" (steps: wait, wait-shown, press, key, drag, screenshot, expect-shown, expect-hidden, expect-log, quit)"),
             });
         }
 
@@ -91,6 +93,20 @@ public sealed class AutomationScript
         "enter" or "return" => Key.Enter,
         _ => throw Error(name, line, $"key \"{text}\" is not back, escape, tab, shift+tab or enter"),
     };
+
+    /// <summary>"wait-shown PATH [SECONDS]": the limit defaults to <see cref="DefaultShownLimit"/> seconds.</summary>
+    private static ScriptStep ParseWaitShown(string name, int line, string source, string rest)
+    {
+        var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length > 1 && double.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+        {
+            return new ScriptStep(line, source, StepKind.WaitShown, string.Join(' ', parts[..^1]), ParseSeconds(name, line, parts[^1]));
+        }
+
+        return new ScriptStep(line, source, StepKind.WaitShown, rest, DefaultShownLimit);
+    }
+
+    public const double DefaultShownLimit = 30;
 
     private static ScriptStep ParseDrag(string name, int line, string source, string rest)
     {

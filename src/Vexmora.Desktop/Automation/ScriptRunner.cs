@@ -39,6 +39,26 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         while (_next < script.Steps.Count)
         {
             var step = script.Steps[_next];
+            if (step.Kind == StepKind.WaitShown)
+            {
+                // Missing counts as not shown yet: the scene that holds it may still be loading.
+                _waitUntil ??= game.Time + Seconds.ToSpan(step.Seconds);
+                if (game.Scenes.Current?.Find(step.Argument) is not { ActiveInHierarchy: true })
+                {
+                    if (game.Time >= _waitUntil)
+                    {
+                        _waitUntil = null;
+                        Fail(step, string.Create(CultureInfo.InvariantCulture, $"it was not shown within {step.Seconds:0.###} s"));
+                    }
+
+                    return;
+                }
+
+                _waitUntil = null;
+                _next++;
+                continue;
+            }
+
             if (step.Kind == StepKind.Wait)
             {
                 _waitUntil ??= game.Time + Seconds.ToSpan(step.Seconds);

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Vexmora.App.Tests.Install;
 
-/// <summary>The install road through the real menu scene, its panels reached through the home panel and the add-on list.</summary>
+/// <summary>The install road through the real menu scene, its panels reached through the home panel and the add-on list and its page.</summary>
 public class MenuInstallTests
 {
     [Theory]
@@ -17,13 +17,14 @@ public class MenuInstallTests
         host.LoadPastStartUp(2);
         host.Press("Canvas/s2/Addons").Step();
         host.Press($"Canvas/s3/Addon{addOn}");
+        host.Press($"Canvas/s4/Header/{(char)('a' + addOn - 1)}1024/Next");
         Assert.True(host.Shown($"Canvas/{panel}"));
 
         host.Press($"Canvas/{panel}/Install").Advance(5.05);
 
         Assert.Equal("100%", host.Find($"Canvas/{panel}/Progress/Percent").Text!.Text);
         Assert.Equal("Установить", host.Find($"Canvas/{panel}/Install/Label").Text!.Text);
-        Assert.Equal(rate, host.Find("Canvas/s5/Rat").ActiveSelf);
+        Assert.Equal(rate, host.Find("Canvas/Rate").ActiveSelf);
         host.Press($"Canvas/{panel}/Install");
         Assert.Equal(scene, host.Scene.BuildIndex);
         Assert.Empty(host.Errors);

@@ -37,23 +37,29 @@ public class MenuNavigationTests
         }
     }
 
+    private const string ToAddOn2 = "Canvas/s2/Addons Canvas/s3/Addon2";
+
     public static TheoryData<string, string, int> Roads() => new()
     {
         { "Canvas/s2/Addons", "Canvas/s3", 1 },
-        { "Canvas/s2/Addons Canvas/s3/Addon1", "Canvas/s5", 1 },
-        { "Canvas/s2/Addons Canvas/s3/Addon2", "Canvas/s6", 2 },
-        { "Canvas/s2/Addons Canvas/s3/Addon3", "Canvas/s7", 3 },
-        { "Canvas/s2/Blocks", "Canvas/s6", 2 },
+        { "Canvas/s2/Addons Canvas/s3/Addon1", "Canvas/s4", 1 },
+        { "Canvas/s2/Addons Canvas/s3/Addon1 Canvas/s4/Header/a1024/Next", "Canvas/s5", 1 },
+        { $"{ToAddOn2} Canvas/s4/Header/b1024/Next", "Canvas/s6", 2 },
+        { "Canvas/s2/Addons Canvas/s3/Addon3 Canvas/s4/Header/c1024/Next", "Canvas/s7", 3 },
+        { "Canvas/s2/Blocks", "Canvas/s4", 2 },
         { "Canvas/s2/Skins", "Canvas/s8", 1 },
         { "Canvas/s2/Skins Canvas/s8/Skin4", "Canvas/s9", 1 },
         { "Canvas/s2/World", "Canvas/s10", 1 },
         { "Canvas/s2/About", "Canvas/s11", 1 },
+        { "Canvas/s2/About Canvas/s11/Policy", "Canvas/s12", 1 },
         { "Canvas/s2/Addons Canvas/s3/Back", "Canvas/s2", 1 },
-        { "Canvas/s2/Addons Canvas/s3/Addon3 Canvas/s7/Back", "Canvas/s3", 3 },
+        { $"{ToAddOn2} Canvas/s4/Back", "Canvas/s3", 2 },
+        { "Canvas/s2/Addons Canvas/s3/Addon3 Canvas/s4/Header/c1024/Next Canvas/s7/Back", "Canvas/s4", 3 },
         { "Canvas/s2/Skins Canvas/s8/Skin2 Canvas/s9/Back", "Canvas/s8", 1 },
         { "Canvas/s2/Skins Canvas/s8/Back", "Canvas/s2", 1 },
         { "Canvas/s2/World Canvas/s10/Back", "Canvas/s2", 1 },
         { "Canvas/s2/About Canvas/s11/Back", "Canvas/s2", 1 },
+        { "Canvas/s2/About Canvas/s11/Policy Canvas/s12/Back", "Canvas/s11", 1 },
     };
 
     [Theory]
@@ -71,13 +77,15 @@ public class MenuNavigationTests
     public static TheoryData<string, string> BackKeys() => new()
     {
         { "Canvas/s2/Addons", "Canvas/s2" },
-        { "Canvas/s2/Addons Canvas/s3/Addon1", "Canvas/s3" },
+        { ToAddOn2, "Canvas/s3" },
         { "Canvas/s2/Blocks", "Canvas/s3" },
-        { "Canvas/s2/Addons Canvas/s3/Addon3", "Canvas/s3" },
+        { "Canvas/s2/Addons Canvas/s3/Addon1 Canvas/s4/Header/a1024/Next", "Canvas/s4" },
+        { $"{ToAddOn2} Canvas/s4/Header/b1024/Next", "Canvas/s4" },
         { "Canvas/s2/Skins", "Canvas/s2" },
         { "Canvas/s2/Skins Canvas/s8/Skin9", "Canvas/s8" },
         { "Canvas/s2/World", "Canvas/s2" },
         { "Canvas/s2/About", "Canvas/s2" },
+        { "Canvas/s2/About Canvas/s11/Policy", "Canvas/s11" },
     };
 
     [Theory]
@@ -96,17 +104,17 @@ public class MenuNavigationTests
     public void The_rate_dialogs_grey_overlay_takes_the_pointer_until_the_dialog_is_put_away()
     {
         using var host = Home();
-        Walk(host, ["Canvas/s2/Addons", "Canvas/s3/Addon1"]);
+        Walk(host, ["Canvas/s2/Addons", "Canvas/s3/Addon1", "Canvas/s4/Header/a1024/Next"]);
         host.Press("Canvas/s5/Install").Advance(5.2);
-        Assert.True(host.Shown("Canvas/s5/Rat") && host.Shown("Canvas/s5/grey"), "the first install screen ends with the rate dialog");
+        Assert.True(host.Shown("Canvas/Rate") && host.Shown("Canvas/grey"), "the first install screen ends with the rate dialog");
 
         // A tap on the install button, which the grey overlay covers.
         host.Tap(270, 814);
         host.Step();
         Assert.Equal(2, host.Scene.BuildIndex);
 
-        host.Press("Canvas/s5/Rat/Later");
-        Assert.False(host.Shown("Canvas/s5/Rat") || host.Shown("Canvas/s5/grey"), "not now puts the dialog and its overlay away");
+        host.Press("Canvas/Rate/Later");
+        Assert.False(host.Shown("Canvas/Rate") || host.Shown("Canvas/grey"), "not now puts the dialog and its overlay away");
         host.Tap(270, 814);
         host.Step();
         Assert.Equal(11, host.Scene.BuildIndex);
@@ -114,7 +122,7 @@ public class MenuNavigationTests
 
     public static TheoryData<string, string, string> UnlockButtons() => new()
     {
-        { "Canvas/s2/Addons Canvas/s3/Addon2", "Canvas/s6/Unlock", "isDown" },
+        { ToAddOn2, "Canvas/s4/Unlock", "isDown" },
         { "Canvas/s2/World", "Canvas/s10/Unlock", "isDownBonus" },
         { "Canvas/s2/Skins Canvas/s8/Skin5", "Canvas/s9/AdSave", "isSkin5" },
     };

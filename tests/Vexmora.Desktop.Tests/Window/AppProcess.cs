@@ -43,13 +43,10 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>
-    /// Script lines that wait from launch through both splash stages (5 s each) and the menu's loading
-    /// bar (5 s) until the home panel is up.
+    /// A script line that waits from launch through both splash stages (5 s each) and the menu's loading
+    /// bar (5 s) until the home panel is up, however long the frames of a busy machine take.
     /// </summary>
-    public const string LaunchToHome = """
-        wait 15.3
-        expect-shown Canvas/s2
-        """;
+    public const string LaunchToHome = "wait-shown Canvas/s2 40";
 
     public string PathOf(string name) => Path.Combine(WorkDirectory, name);
 

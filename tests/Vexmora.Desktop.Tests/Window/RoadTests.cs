@@ -26,12 +26,14 @@ public class RoadTests
             expect-log Interstitial ad closed.
             expect-shown Canvas/s3
             press Canvas/s3/Addon2
-            expect-shown Canvas/s6
-            press Canvas/s6/Unlock
+            expect-shown Canvas/s4/Header/b1024
+            press Canvas/s4/Unlock
             wait 1
             expect-log RewardedFinish
             expect-log Rewarded ad closed.
-            expect-hidden Canvas/s3/Ribbon
+            expect-hidden Canvas/s4/Unlock/Badge
+            press Canvas/s4/Header/b1024/Next
+            expect-shown Canvas/s6
             press Canvas/s6/Install
             wait 5.3
             press Canvas/s6/Install
@@ -104,8 +106,8 @@ public class RoadTests
             wait 0.1
             expect-shown Canvas/s3
             press Canvas/s3/Addon1
-            expect-shown Canvas/s5
-            press Canvas/s5/Unlock
+            expect-shown Canvas/s4
+            press Canvas/s4/Unlock
             expect-log Rewarded ad is not ready yet.
             wait 1
             quit
