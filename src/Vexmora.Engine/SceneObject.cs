@@ -63,6 +63,14 @@ public sealed class SceneObject
     }
 
     /// <summary>
+    /// Whether this object, while it is shown in the hierarchy, keeps the pointer (hit test, hover, press,
+    /// drag), keyboard focus and Enter to its own subtree, as a dialog over the scene does; the last such
+    /// object in drawing order wins. Per-frame hooks run on as ever. A surface on the game's modal layer
+    /// still comes above it.
+    /// </summary>
+    public bool Modal { get; set; }
+
+    /// <summary>
     /// Counts every change to what is drawn of this object and its descendants: shown state, rectangle,
     /// position, clipping, an element added or changed, a child added. The setters bump it, so it only
     /// grows, and a tree whose count is unchanged looks as it did: a host need not draw it again. Main
