@@ -144,7 +144,7 @@ public sealed class ShareSheet
             var surface = new ShareSheetSurface(text);
             Root = new SceneObject("Share");
             Root.AddComponent(surface);
-            Backdrop = AdLook.Box(Root, "Backdrop", default, Color.FromBytes(0x0A, 0x04, 0x0E, 0xC0));
+            Backdrop = AdLook.Box(Root, "Backdrop", default, Color.FromBytes(0x0A, 0x04, 0x0E, 0xA0));
             Sheet = AdLook.Box(Root, "Sheet", default, Color.White, "art/panel.png", 6);
 
             // The chooser's title is the app's own text, laid out by its own letters.
@@ -158,7 +158,7 @@ public sealed class ShareSheet
             var open = Action(surface, "Open", y += ButtonHeight + 12, words.Open, nameof(OpenInBrowser), () => owner.OpenInBrowser(this));
             open.Interactable = DesktopDevice.TryMapUrl(text, out var target) && !target.StartsWith("mailto:", StringComparison.Ordinal);
             Action(surface, "Mail", y += ButtonHeight + 12, words.Mail, nameof(Mail), () => owner.Mail(this));
-            _status = Localised(AdLook.Label(Sheet, "Status", new RectF(30, y += ButtonHeight + 8, 480, 44), "", 22, AdLook.Muted));
+            _status = Localised(AdLook.Label(Sheet, "Status", new RectF(30, y += ButtonHeight + 8, 480, 44), "", 22, AdLook.Text));
             Action(surface, "Close", y + 48, words.Close, nameof(Close), owner.Close);
         }
 
