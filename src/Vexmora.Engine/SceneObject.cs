@@ -16,6 +16,7 @@ public sealed class SceneObject
     private RectF _rect;
     private Vector2 _localPosition;
     private bool _clipsChildren;
+    private bool _modal;
 
     public SceneObject(string name, bool activeSelf = true)
     {
@@ -68,7 +69,18 @@ public sealed class SceneObject
     /// object in drawing order wins. Per-frame hooks run on as ever. A surface on the game's modal layer
     /// still comes above it.
     /// </summary>
-    public bool Modal { get; set; }
+    public bool Modal
+    {
+        get => _modal;
+        set
+        {
+            if (_modal != value)
+            {
+                _modal = value;
+                Scene?.ModalMarkChanged();
+            }
+        }
+    }
 
     /// <summary>
     /// Counts every change to what is drawn of this object and its descendants: shown state, rectangle,

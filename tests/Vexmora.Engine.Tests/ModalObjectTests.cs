@@ -185,6 +185,29 @@ public sealed class ModalObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_mark_set_or_cleared_while_the_scene_runs_takes_effect_in_drawing_order()
+    {
+        var opener = _host.Find("Root/Opener");
+        opener.Modal = true;
+        _host.Tap(50, 900);
+        Assert.Same(opener, Game.Pointer.Scope);
+
+        // The opener shows the overlay, which comes later in drawing order; unmarked, it leaves the opener on top.
+        _host.Tap(50, 25);
+        Assert.Same(Overlay, Game.Pointer.Scope);
+        Overlay.Modal = false;
+        _host.Step();
+        Assert.Same(opener, Game.Pointer.Scope);
+        _host.Tap(480, 20);
+        opener.Modal = false;
+        _host.Tap(480, 20);
+
+        Assert.Null(Game.Pointer.Scope);
+        Assert.True(Overlay.ActiveInHierarchy);
+        Assert.Equal(["above.hit"], Probe.Events.Where(e => e.EndsWith(".hit", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_modal_object_inside_a_clip_takes_the_pointer_only_where_the_clip_shows_it()
     {
         using var host = Host("""

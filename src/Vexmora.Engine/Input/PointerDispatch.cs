@@ -131,36 +131,20 @@ public sealed class PointerDispatch
             return _game.Modal.Top;
         }
 
-        SceneObject? found = null;
         if (_game.Scenes.Current is { } scene)
         {
-            var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++)
+            // In drawing order, so the last one shown is the topmost.
+            var marked = scene.ModalObjects;
+            for (var i = marked.Count - 1; i >= 0; i--)
             {
-                LastModal(roots[i], ref found);
+                if (marked[i].ActiveInHierarchy)
+                {
+                    return marked[i];
+                }
             }
         }
 
-        return found;
-    }
-
-    private static void LastModal(SceneObject obj, ref SceneObject? found)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (obj.Modal)
-        {
-            found = obj;
-        }
-
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            LastModal(children[i], ref found);
-        }
+        return null;
     }
 
     /// <summary>After a button's calls or a back handler ran, which may have shown or hidden a modal object.</summary>
