@@ -66,7 +66,8 @@ public sealed class ShareSheet
         Close();
         var subject = send.Extras.TryGetValue(IntentClass.ExtraSubject, out var s) ? s as string : null;
         var words = ShareTexts.For(_game.Device.SystemLanguage);
-        _view = new View(this, words, intent.Target is null ? words.Title : intent.ChooserTitle ?? "", text, subject);
+        // A chooser shows the title the app gave it; without one (or without a title) the sheet names itself.
+        _view = new View(this, words, intent.ChooserTitle ?? words.Title, text, subject);
         Layout();
         _game.Modal.Open(_view.Root, Close);
         _game.Log.Info($"Share sheet opened for \"{text}\".");

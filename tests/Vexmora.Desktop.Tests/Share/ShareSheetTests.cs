@@ -204,8 +204,10 @@ public class ShareSheetTests
         Assert.False(bench.Host.Game.Modal.IsOpen);
     }
 
-    [Fact]
-    public void A_send_without_a_chooser_gets_the_sheet_under_its_own_title()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_send_without_a_chooser_or_a_chooser_without_a_title_gets_the_sheet_under_its_own_title(bool chooser)
     {
         using var bench = new ShareBench("ru");
         var intent = new IntentObject();
@@ -213,9 +215,16 @@ public class ShareSheetTests
         intent.Call("setType", "text/plain");
         intent.Call("putExtra", IntentClass.ExtraText, "hello");
 
-        Assert.True(bench.Sheet.TryOpen(intent));
+        Assert.True(bench.Sheet.TryOpen(chooser ? new IntentObject { Target = intent } : intent));
         Assert.Equal("Поделиться", bench.TextOf("Sheet/Title"));
+        Assert.Equal("hello", bench.TextOf("Sheet/Link/Text"));
+
+        // Plain text is no address: there is nothing to open in a browser.
         Assert.False(bench.Part("Sheet/Open").Button!.Interactable);
+
+        // A second share takes the first one's place.
+        Assert.True(bench.Sheet.TryOpen(intent));
+        Assert.Single(bench.Host.Game.Modal.Roots);
     }
 
     [Fact]
