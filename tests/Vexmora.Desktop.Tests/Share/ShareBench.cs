@@ -98,15 +98,15 @@ internal sealed class ShareBench : IDisposable
     }
 
     /// <summary>An object of the sheet that is up, by its path below the sheet's root.</summary>
-    public SceneObject Part(string path) =>
+    public SceneObject SheetPart(string path) =>
         Sheet.Root?.Find(path) ?? throw new InvalidOperationException($"No share sheet is up, or it has no \"{path}\".");
 
-    public string TextOf(string path) => Part(path).Text!.Text;
+    public string TextOf(string path) => SheetPart(path).Text!.Text;
 
     /// <summary>Taps the middle of an object of the sheet.</summary>
     public ShareBench Tap(string path)
     {
-        var r = PointerDispatch.AbsoluteRect(Part(path));
+        var r = PointerDispatch.AbsoluteRect(SheetPart(path));
         Host.Tap(r.X + (r.Width / 2), r.Y + (r.Height / 2));
         return this;
     }

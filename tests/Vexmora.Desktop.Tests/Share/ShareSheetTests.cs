@@ -31,16 +31,16 @@ public class ShareSheetTests
         Assert.Equal("Share", bench.TextOf("Sheet/Title"));
         Assert.Equal(ShareBench.Link, bench.TextOf("Sheet/Link/Text"));
         Assert.Equal(["Copy link", "Open in browser", "Send by e-mail", "Close"], s_actions.Select(a => bench.TextOf($"Sheet/{a}/Text")));
-        Assert.All(s_actions, a => Assert.True(bench.Part($"Sheet/{a}").Button!.Interactable));
+        Assert.All(s_actions, a => Assert.True(bench.SheetPart($"Sheet/{a}").Button!.Interactable));
         Assert.Empty(bench.TextOf("Sheet/Status"));
         Assert.Empty(host.Errors);
         Assert.Empty(bench.Beneath.Seen);
 
         // The sheet keeps to the bottom of the area the app draws in, also when a banner strip comes.
-        Assert.Equal(960, PointerDispatch.AbsoluteRect(bench.Part("Sheet")).Bottom);
+        Assert.Equal(960, PointerDispatch.AbsoluteRect(bench.SheetPart("Sheet")).Bottom);
         bench.Area = new RectF(0, 0, 540, 1040);
         host.Step();
-        Assert.Equal(1040, PointerDispatch.AbsoluteRect(bench.Part("Sheet")).Bottom);
+        Assert.Equal(1040, PointerDispatch.AbsoluteRect(bench.SheetPart("Sheet")).Bottom);
     }
 
     [Theory]
@@ -138,8 +138,8 @@ public class ShareSheetTests
         bench.Tap("Sheet/Copy");
 
         Assert.Equal(words, s_actions.Select(a => $"Sheet/{a}/Text").Append("Sheet/Status").Select(bench.TextOf));
-        Assert.All(s_actions, a => Assert.Equal(code, bench.Part($"Sheet/{a}/Text").Text!.Language));
-        Assert.Equal(code, bench.Part("Sheet/Status").Text!.Language);
+        Assert.All(s_actions, a => Assert.Equal(code, bench.SheetPart($"Sheet/{a}/Text").Text!.Language));
+        Assert.Equal(code, bench.SheetPart("Sheet/Status").Text!.Language);
         Assert.Equal("Share", bench.TextOf("Sheet/Title"));
         Assert.Equal(ShareBench.Link, bench.TextOf("Sheet/Link/Text"));
     }
@@ -220,7 +220,7 @@ public class ShareSheetTests
         Assert.Equal("hello", bench.TextOf("Sheet/Link/Text"));
 
         // Plain text is no address: there is nothing to open in a browser.
-        Assert.False(bench.Part("Sheet/Open").Button!.Interactable);
+        Assert.False(bench.SheetPart("Sheet/Open").Button!.Interactable);
 
         // A second share takes the first one's place.
         Assert.True(bench.Sheet.TryOpen(intent));
