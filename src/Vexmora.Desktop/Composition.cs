@@ -3,6 +3,7 @@ using Vexmora.App;
 using Vexmora.Desktop.Ads;
 using Vexmora.Desktop.Bridge;
 using Vexmora.Desktop.Platform;
+using Vexmora.Desktop.Share;
 using Vexmora.Engine;
 using Vexmora.Engine.Device;
 using Vexmora.Engine.Logging;
@@ -30,8 +31,8 @@ public sealed class Composition : IDisposable
     private readonly SerilogSink _sink;
     private readonly HttpClient _http;
 
-    /// <summary>Builds the engine; <paramref name="observe"/> may wrap the log sink, for a host that also reads what is logged.</summary>
-    public Composition(RunOptions options, IClock clock, Func<ILogSink, ILogSink>? observe = null)
+    /// <summary>Builds the engine; <paramref name="observe"/> may wrap the log sink, for a host that also reads what is logged; <paramref name="clipboard"/> replaces the window's.</summary>
+    public Composition(RunOptions options, IClock clock, Func<ILogSink, ILogSink>? observe = null, IClipboard? clipboard = null)
     {
         Directories = new DataDirectories(options.DataDirectory);
         ContentDirectory = options.ContentDirectory is { } content ? Path.GetFullPath(content) : ContentRoot;
@@ -69,11 +70,16 @@ public sealed class Composition : IDisposable
             new IntentClass()));
         Ads = new HouseAds(Game, options.Ads);
         services.Add<IMobileAds>(new DesktopMobileAds(Ads)).Add<IVideoAds>(new DesktopVideoAds(Ads));
+        ShareSheet = new ShareSheet(Game, clipboard ?? new WindowClipboard(), () => Ads.Area);
+        Activity.IntentHandler = ShareSheet.TryOpen;
         AppHostBinding.Bind(Game);
     }
 
     /// <summary>The house ad networks: their full-screen ads sit on the game's modal layer, their banner strip beside the scene.</summary>
     public HouseAds Ads { get; }
+
+    /// <summary>The in-window sheet that the app's share chooser opens, above everything on the modal layer.</summary>
+    public ShareSheet ShareSheet { get; }
 
     /// <summary>The window as the activity the app runs in; the share sheet takes its intents.</summary>
     public DesktopActivity Activity { get; } = new();

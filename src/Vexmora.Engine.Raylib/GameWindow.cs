@@ -57,6 +57,21 @@ public sealed class GameWindow : IDisposable
 
     public static void BeginFrame() => Rl.BeginDrawing();
 
+    /// <summary>
+    /// Puts text on the system clipboard; false when no window is open (the window system owns the
+    /// clipboard through it) or the clipboard does not read back what was put there.
+    /// </summary>
+    public static bool SetClipboardText(string text)
+    {
+        if (!Rl.IsWindowReady())
+        {
+            return false;
+        }
+
+        Rl.SetClipboardText(text);
+        return Rl.GetClipboardText_() == text;
+    }
+
     /// <summary>Shows the frame, then sleeps until the next one is due.</summary>
     public void EndFrame()
     {

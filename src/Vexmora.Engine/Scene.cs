@@ -5,6 +5,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+    private readonly List<SceneObject> _modal = [];
 
     internal Scene(Game game, int buildIndex, string name)
     {
@@ -57,6 +58,25 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The objects marked modal, in drawing order (so the input walk need not visit the whole tree to find them).</summary>
+    internal IReadOnlyList<SceneObject> ModalObjects => _modal;
+
+    /// <summary>An object's modal mark changed after the scene was built: the list is gathered again, in drawing order.</summary>
+    internal void ModalMarkChanged()
+    {
+        _modal.Clear();
+        foreach (var root in _roots)
+        {
+            root.VisitPreOrder(o =>
+            {
+                if (o.Modal)
+                {
+                    _modal.Add(o);
+                }
+            });
+        }
+    }
+
     public T? FindComponent<T>() where T : Component => _components.OfType<T>().FirstOrDefault();
 
     internal void AddRoot(SceneObject root) => _roots.Add(root);
@@ -66,6 +86,11 @@ public sealed class Scene
         obj.VisitPreOrder(o =>
         {
             o.Scene = this;
+            if (o.Modal)
+            {
+                _modal.Add(o);
+            }
+
             foreach (var c in o.Components)
             {
                 c.Order = _components.Count;

@@ -16,6 +16,7 @@ public sealed class SceneObject
     private RectF _rect;
     private Vector2 _localPosition;
     private bool _clipsChildren;
+    private bool _modal;
 
     public SceneObject(string name, bool activeSelf = true)
     {
@@ -60,6 +61,25 @@ public sealed class SceneObject
     {
         get => _clipsChildren;
         set => Set(ref _clipsChildren, value);
+    }
+
+    /// <summary>
+    /// Whether this object, while it is shown in the hierarchy, keeps the pointer (hit test, hover, press,
+    /// drag), keyboard focus and Enter to its own subtree, as a dialog over the scene does; the last such
+    /// object in drawing order wins. Per-frame hooks run on as ever. A surface on the game's modal layer
+    /// still comes above it.
+    /// </summary>
+    public bool Modal
+    {
+        get => _modal;
+        set
+        {
+            if (_modal != value)
+            {
+                _modal = value;
+                Scene?.ModalMarkChanged();
+            }
+        }
     }
 
     /// <summary>

@@ -12,37 +12,18 @@ namespace Vexmora.Engine.Tests;
 /// </summary>
 public sealed class ModalLayerTests : IDisposable
 {
-    // Beneath: a button filling the screen, a drag handler, a panel that answers the back key, and a
-    // hook that notes which frames showed it the back key or a press.
-    private const string Scene = """
-        { "name": "Under", "rect": [0, 0, 540, 960], "image": {}, "components": [ { "type": "Probe", "fields": { "label": "under" } }, { "type": "Dragger" } ],
-          "button": { "calls": [ { "component": "Probe", "op": "Hit" } ] } },
-        { "name": "Panel", "rect": [0, 0, 10, 10], "components": [ { "type": "BackPanel", "fields": { "label": "scene" } } ] },
-        { "name": "Hooks", "rect": [0, 0, 10, 10], "components": [ { "type": "FrameHook" } ] }
-        """;
+    private const string Scene = InputWitness.Objects;
 
     private static readonly RectF s_okRect = new(200, 400, 140, 60);
 
     private readonly Testing.HeadlessHost _host = Host(Scene);
-    private readonly List<string> _seenByHooks = [];
+    private readonly InputWitness _witness;
     private readonly SceneObject _dialog;
     private readonly Button _ok;
 
     public ModalLayerTests()
     {
-        _host.Component<FrameHook>("Root/Hooks").Each = h =>
-        {
-            var input = h.Host.Input;
-            if (input.BackKeyDown)
-            {
-                _seenByHooks.Add("back");
-            }
-
-            if (input.PrimaryPointerDown || input.PrimaryPointerUp)
-            {
-                _seenByHooks.Add("pointer");
-            }
-        };
+        _witness = new InputWitness(_host);
         (_dialog, _ok) = Dialog("Dialog", "ok");
     }
 
@@ -66,21 +47,13 @@ public sealed class ModalLayerTests : IDisposable
 
     private void Open(SceneObject root, string label) => Game.Modal.Open(root, () => Probe.Events.Add($"{label}.back"));
 
-    public static TheoryData<string, bool, string[]> Inputs => new()
-    {
-        { "tap beneath the surface", true, [] },
-        { "tap its button", true, ["ok.hit"] },
-        { "tab and enter", true, ["ok.hit"] },
-        { "back key", true, ["dialog.back"] },
-        { "scripted press beneath", true, [] },
-        { "scripted drag beneath", true, [] },
-        { "tap beneath the surface", false, ["under.hit", "hook:pointer", "hook:pointer"] },
-        { "tap its button", false, ["under.hit", "hook:pointer", "hook:pointer"] },
-        { "tab and enter", false, ["under.hit"] },
-        { "back key", false, ["scene.back", "hook:back"] },
-        { "scripted press beneath", false, ["under.hit"] },
-        { "scripted drag beneath", false, ["drag"] },
-    };
+    public static TheoryData<string, bool, string[]> Inputs => InputWitness.Table(
+        ("tap beneath", []),
+        ("tap its button", ["ok.hit"]),
+        ("tab and enter", ["ok.hit"]),
+        ("back key", ["dialog.back"]),
+        ("scripted press beneath", []),
+        ("scripted drag beneath", []));
 
     [Theory]
     [MemberData(nameof(Inputs))]
@@ -94,20 +67,9 @@ public sealed class ModalLayerTests : IDisposable
         }
 
         _host.Step();
-        Probe.Events.Clear();
-        var dragger = _host.Component<Dragger>("Root/Under");
-        switch (input)
-        {
-            case "tap beneath the surface": _host.Tap(50, 100); break;
-            case "tap its button": _host.Tap(s_okRect.X + 10, s_okRect.Y + 10); break;
-            case "tab and enter": _host.Key(Key.Tab).Key(Key.Enter); break;
-            case "back key": _host.Key(Key.Back); break;
-            case "scripted press beneath": Game.Pointer.QueueClick(Under); _host.Step(); break;
-            case "scripted drag beneath": _host.Drag("Root/Under", 5, 5); break;
-        }
-
-        var seen = Probe.Events.Concat(BackPanel.Events).Concat(dragger.Drags.Select(_ => "drag")).Concat(_seenByHooks.Select(s => "hook:" + s));
-        Assert.Equal(expected, seen);
+        _witness.Clear();
+        InputWitness.Perform(_host, input, (50, 100), (s_okRect.X + 10, s_okRect.Y + 10));
+        Assert.Equal(expected, _witness.Seen);
     }
 
     [Fact]

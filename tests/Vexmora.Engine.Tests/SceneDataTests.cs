@@ -40,6 +40,7 @@ public class SceneDataTests
     {
         { """{ "name": "A", "shown": "yes" }""", $"scene2.json: Root/A: shown must be true or false, not \"yes\" (at {A}.shown)" },
         { """{ "name": "A", "clip": 1 }""", $"scene2.json: Root/A: clip must be true or false, not 1 (at {A}.clip)" },
+        { """{ "name": "A", "modal": "yes" }""", $"scene2.json: Root/A: modal must be true or false, not \"yes\" (at {A}.modal)" },
         { """{ "name": "A", "image": { "fill": "half" } }""", $"scene2.json: Root/A: fill must be a number, not \"half\" (at {A}.image.fill)" },
         { """{ "name": "A", "image": { "fillMethod": "diagonal" } }""", $"scene2.json: Root/A: fillMethod must be horizontal or vertical, not \"diagonal\" (at {A}.image.fillMethod)" },
         { """{ "name": "A", "text": { "valign": "middle-ish" } }""", $"scene2.json: Root/A: valign must be top, middle or bottom, not \"middle-ish\" (at {A}.text.valign)" },

@@ -5,8 +5,8 @@ using Vexmora.Engine.Ui;
 namespace Vexmora.Desktop.Ads;
 
 /// <summary>
-/// The house ads' look, in the catalogue's colours and art: builders of the object trees that the
-/// full-screen ads and the banner draw. Every surface carries an "Ad" badge.
+/// The look of the desktop's own surfaces, in the catalogue's colours and art: builders of the object
+/// trees that the full-screen ads, the banner and the share sheet draw. Every ad carries an "Ad" badge.
 /// </summary>
 internal static class AdLook
 {
@@ -36,12 +36,12 @@ internal static class AdLook
         return obj.Add(new TextLabel { Text = text, Size = size, Color = color, Bold = bold, Align = align, RichText = false });
     }
 
-    /// <summary>A pressable box in the app's button art whose press runs <paramref name="press"/>.</summary>
-    public static Button Pressable(SceneObject parent, string name, RectF rect, AdSurface surface, string operation, Action press, string? picture = "art/button.png", int slice = 4)
+    /// <summary>A pressable box in the app's button art whose press runs <paramref name="press"/>, named in the log as <paramref name="owner"/>'s operation.</summary>
+    public static Button Pressable(SceneObject parent, string name, RectF rect, Component owner, string operation, Action press, string? picture = "art/button.png", int slice = 4)
     {
         var obj = Box(parent, name, rect, Color.White, picture, slice);
         var button = obj.Add(new Button());
-        button.AddCall(new BoundCall(surface, operation, press));
+        button.AddCall(new BoundCall(owner, operation, press));
         return button;
     }
 

@@ -225,6 +225,13 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
             return null;
         }
 
+        // A person cannot reach what a shown modal object (a dialog) covers: say so rather than tap nothing.
+        if (obj is not null && game.Modal.Top is null && game.Pointer.Scope is { } scope && !game.Pointer.CanReach(obj))
+        {
+            Fail(step, $"the object lies beneath \"{scope.Path}\", which is modal and takes the input while it is shown");
+            return null;
+        }
+
         return obj;
     }
 

@@ -7,10 +7,11 @@ namespace Vexmora.Engine.Input;
 /// <summary>
 /// Routes the pointer to the topmost shown element under it, runs buttons on a release inside the
 /// pressed button, sends drags with their movement, and moves keyboard focus among the shown buttons.
-/// While a modal surface is open, all of that happens only inside the topmost one: the scene beneath
-/// loses its press, hover and focus when the surface opens (focus comes back when the last one closes),
-/// the back key goes to the surface, and the per-frame hooks see neither the back key nor the pointer's
-/// press and release of that frame.
+/// All of that happens inside the scope: the topmost surface of the modal layer while one is open, else
+/// the last shown object of the scene marked modal, else the whole scene. When the scope changes, what
+/// lay in the old one loses its press and hover; the focus it had comes back when it is the scope again.
+/// A surface of the modal layer also takes the back key, and the per-frame hooks see neither the back key
+/// nor the pointer's press and release of that frame; a modal object of the scene leaves both to them.
 /// </summary>
 public sealed class PointerDispatch
 {
@@ -20,10 +21,14 @@ public sealed class PointerDispatch
     private readonly Queue<Button> _clicks = new();
     private readonly Queue<(SceneObject Target, float Dx, float Dy)> _drags = new();
     private readonly List<Button> _focusable = [];
+
+    // The focus each scope had when an inner one took the input, outermost first (null: the whole scene).
+    private readonly List<(SceneObject? Scope, Button? Focus)> _focusBefore = [];
     private Button? _pressed;
     private Button? _focused;
-    private Button? _focusBeforeModal;
-    private bool _modalWasOpen;
+    private SceneObject? _scope;
+    private bool _scopeInLayer;
+    private bool _scopeStale;
     private Component? _dragTarget;
     private bool _dragging;
     private float _lastX;
@@ -69,33 +74,46 @@ public sealed class PointerDispatch
         return new RectF(x, y, r.Width, r.Height);
     }
 
+    /// <summary>
+    /// The object the input is confined to now: the topmost surface of the modal layer, else the last
+    /// object of the scene in drawing order that is shown and marked modal; null for the whole scene.
+    /// </summary>
+    public SceneObject? Scope => FindScope(out _);
+
+    /// <summary>Whether a press, drag or focus could reach the object now: it is shown and lies in the scope.</summary>
+    public bool CanReach(SceneObject obj)
+    {
+        var scope = FindScope(out var inLayer);
+        return Reachable(obj, scope, inLayer);
+    }
+
     internal void Process(InputState input)
     {
         var modal = _game.Modal;
         var modalAtStart = modal.IsOpen;
-        if (modalAtStart != _modalWasOpen)
-        {
-            ModalChanged(modalAtStart);
-        }
-
+        SyncScope();
         while (_clicks.TryDequeue(out var b))
         {
+            SyncIfStale();
             Click(b);
         }
 
         while (_drags.TryDequeue(out var d))
         {
+            SyncIfStale();
             SendQueuedDrag(d.Target, d.Dx, d.Dy);
         }
 
         var keys = input.KeysDown;
         for (var i = 0; i < keys.Count; i++)
         {
+            SyncIfStale();
             HandleKey(keys[i]);
         }
 
         if (input.PointerKnown)
         {
+            SyncIfStale();
             ProcessPointer(input);
         }
 
@@ -105,10 +123,56 @@ public sealed class PointerDispatch
         }
     }
 
-    /// <summary>A surface opened over the scene, or the last one closed.</summary>
-    private void ModalChanged(bool open)
+    private SceneObject? FindScope(out bool inLayer)
     {
-        _modalWasOpen = open;
+        inLayer = _game.Modal.Top is not null;
+        if (inLayer)
+        {
+            return _game.Modal.Top;
+        }
+
+        if (_game.Scenes.Current is { } scene)
+        {
+            // In drawing order, so the last one shown is the topmost.
+            var marked = scene.ModalObjects;
+            for (var i = marked.Count - 1; i >= 0; i--)
+            {
+                if (marked[i].ActiveInHierarchy)
+                {
+                    return marked[i];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>After a button's calls or a back handler ran, which may have shown or hidden a modal object.</summary>
+    private void SyncIfStale()
+    {
+        if (_scopeStale)
+        {
+            SyncScope();
+        }
+    }
+
+    private void SyncScope()
+    {
+        _scopeStale = false;
+        var scope = FindScope(out var inLayer);
+        if (!ReferenceEquals(scope, _scope))
+        {
+            ScopeChanged(scope, inLayer);
+        }
+    }
+
+    /// <summary>
+    /// A surface opened or closed, or a modal object of the scene was shown or hidden: the old scope
+    /// loses its press, drag and hover, and its focus is kept for when it is the scope again; the new
+    /// one gets back the focus it had, if it had been the scope before and still is shown.
+    /// </summary>
+    private void ScopeChanged(SceneObject? scope, bool inLayer)
+    {
         if (_pressed is not null)
         {
             _pressed.Pressed = false;
@@ -117,20 +181,61 @@ public sealed class PointerDispatch
 
         _dragTarget = null;
         _dragging = false;
-        if (open)
+        ClearHover(CollectButtons(_scope, _scopeInLayer));
+        Remember(_scope, Focused);
+        _scope = scope;
+        _scopeInLayer = inLayer;
+
+        Button? back = null;
+        for (var i = _focusBefore.Count - 1; i >= 0; i--)
         {
-            _focusBeforeModal = Focused;
-            Focused = null;
-            ClearHover(CollectButtons(null));
-            return;
+            var (saved, focus) = _focusBefore[i];
+            if (ReferenceEquals(saved, scope))
+            {
+                back = focus;
+                _focusBefore.RemoveAt(i);
+            }
+            else if (!StillUp(saved))
+            {
+                _focusBefore.RemoveAt(i);
+            }
         }
 
-        var back = _focusBeforeModal;
-        _focusBeforeModal = null;
-        if (back is not null && Reachable(back.Object) && back.Interactable)
+        Focused = back is not null && back.Interactable && Reachable(back.Object, scope, inLayer) ? back : null;
+    }
+
+    private void Remember(SceneObject? scope, Button? focus)
+    {
+        for (var i = 0; i < _focusBefore.Count; i++)
         {
-            Focused = back;
+            if (ReferenceEquals(_focusBefore[i].Scope, scope))
+            {
+                _focusBefore[i] = (scope, focus);
+                return;
+            }
         }
+
+        _focusBefore.Add((scope, focus));
+    }
+
+    /// <summary>Whether a scope that lost the input can still get it back: the scene, an open surface, a shown modal object.</summary>
+    private bool StillUp(SceneObject? scope)
+    {
+        if (scope is null)
+        {
+            return true;
+        }
+
+        var roots = _game.Modal.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (ReferenceEquals(roots[i], scope))
+            {
+                return true;
+            }
+        }
+
+        return scope.ActiveInHierarchy;
     }
 
     private static void ClearHover(List<Button> buttons)
@@ -146,7 +251,7 @@ public sealed class PointerDispatch
         UpdateHover(input);
         if (input.PrimaryPointerDown)
         {
-            var hit = HitTest(input.PointerX, input.PointerY);
+            var hit = HitTest(_scope, _scopeInLayer, input.PointerX, input.PointerY);
             _pressed = hit is null ? null : NearestButton(hit);
             _dragTarget = hit is null ? null : DragHandler(hit);
             _dragging = false;
@@ -170,7 +275,7 @@ public sealed class PointerDispatch
             if (pressed is not null)
             {
                 pressed.Pressed = false;
-                var hit = HitTest(input.PointerX, input.PointerY);
+                var hit = HitTest(_scope, _scopeInLayer, input.PointerX, input.PointerY);
                 if (!_dragging && hit is not null && NearestButton(hit) == pressed)
                 {
                     Click(pressed);
@@ -185,7 +290,7 @@ public sealed class PointerDispatch
     // Kept out of Process: a lambda's captured locals there would be allocated on every frame.
     private void SendQueuedDrag(SceneObject target, float dx, float dy)
     {
-        if (_game.Modal.IsOpen && !_game.Modal.Reaches(target))
+        if (_scope is not null && !Reachable(target, _scope, _scopeInLayer))
         {
             return;
         }
@@ -221,15 +326,30 @@ public sealed class PointerDispatch
     }
 
     /// <summary>
-    /// The topmost shown element under a point: the last in drawing order that takes the pointer, in
-    /// the topmost modal surface while one is open, else in the scene.
+    /// The topmost shown element under a point: the last in drawing order that takes the pointer, inside
+    /// the scope (the topmost modal surface, a modal object of the scene, or the whole scene).
     /// </summary>
     public SceneObject? HitTest(float x, float y)
     {
+        var scope = FindScope(out var inLayer);
+        return HitTest(scope, inLayer, x, y);
+    }
+
+    private SceneObject? HitTest(SceneObject? scope, bool inLayer, float x, float y)
+    {
         SceneObject? hit = null;
-        if (_game.Modal.Top is { } top)
+        if (scope is not null)
         {
-            HitTest(top, x, y, ref hit, inLayer: true);
+            // A modal object inside a clip takes the pointer only where the clip shows it.
+            for (var p = scope.Parent; p is not null; p = p.Parent)
+            {
+                if (p.ClipsChildren && !AbsoluteRect(p).Contains(x, y))
+                {
+                    return null;
+                }
+            }
+
+            HitTest(scope, x, y, ref hit, inLayer);
             return hit;
         }
 
@@ -251,8 +371,36 @@ public sealed class PointerDispatch
     /// <summary>A modal surface belongs to no scene, so its objects count as shown by their own flags along the walk.</summary>
     private static bool Shown(SceneObject obj, bool inLayer) => inLayer ? obj.ActiveSelf : obj.ActiveInHierarchy;
 
-    /// <summary>Whether the input may reach an object now: inside the topmost surface while one is open, else shown in the scene.</summary>
-    private bool Reachable(SceneObject obj) => _game.Modal.IsOpen ? _game.Modal.Reaches(obj) : obj.ActiveInHierarchy;
+    /// <summary>Whether the input may reach an object: shown, and inside the scope when there is one.</summary>
+    private bool Reachable(SceneObject obj) => Reachable(obj, _scope, _scopeInLayer);
+
+    private bool Reachable(SceneObject obj, SceneObject? scope, bool inLayer)
+    {
+        if (inLayer)
+        {
+            return _game.Modal.Reaches(obj);
+        }
+
+        if (!obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (scope is null)
+        {
+            return true;
+        }
+
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, scope))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static void HitTest(SceneObject obj, float x, float y, ref SceneObject? hit, bool inLayer)
     {
@@ -319,7 +467,7 @@ public sealed class PointerDispatch
 
     private void UpdateHover(InputState input)
     {
-        var hit = HitTest(input.PointerX, input.PointerY);
+        var hit = HitTest(_scope, _scopeInLayer, input.PointerX, input.PointerY);
         var hovered = hit is null ? null : NearestButton(hit);
         var buttons = CollectButtons();
         for (var i = 0; i < buttons.Count; i++)
@@ -335,6 +483,7 @@ public sealed class PointerDispatch
             return;
         }
 
+        _scopeStale = true;
         foreach (var call in button.Calls.ToArray())
         {
             _game.RunGuarded(call.Target, call.Operation, call.Invoke);
@@ -363,6 +512,7 @@ public sealed class PointerDispatch
             case Key.Back:
                 if (_game.Modal.TopBackHandler is { } back)
                 {
+                    _scopeStale = true;
                     _game.RunGuarded(null, "modal back key", back);
                 }
 
@@ -380,7 +530,7 @@ public sealed class PointerDispatch
     /// <summary>The buttons the keyboard can reach now, in drawing order; drops a focus that is no longer among them.</summary>
     private List<Button> CollectButtons()
     {
-        CollectButtons(_game.Modal.Top);
+        CollectButtons(_scope, _scopeInLayer);
         if (Focused is not null && !_focusable.Contains(Focused))
         {
             Focused = null;
@@ -389,13 +539,13 @@ public sealed class PointerDispatch
         return _focusable;
     }
 
-    /// <summary>The interactable shown buttons of a modal surface, or of the scene when it is null.</summary>
-    private List<Button> CollectButtons(SceneObject? surface)
+    /// <summary>The interactable shown buttons of a scope, or of the whole scene when it is null.</summary>
+    private List<Button> CollectButtons(SceneObject? scope, bool inLayer)
     {
         _focusable.Clear();
-        if (surface is not null)
+        if (scope is not null)
         {
-            Collect(surface, inLayer: true);
+            Collect(scope, inLayer);
         }
         else if (_game.Scenes.Current is { } scene)
         {

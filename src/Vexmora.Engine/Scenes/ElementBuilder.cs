@@ -3,7 +3,7 @@ using Vexmora.Engine.Ui;
 namespace Vexmora.Engine.Scenes;
 
 /// <summary>
-/// Puts an object's values from its record onto the object: shown state, rectangle, clipping, UI elements, and
+/// Puts an object's values from its record onto the object: shown state, rectangle, clipping, modality, UI elements, and
 /// the component and call values that are bound later. Only values the record sets are touched, so
 /// the same code builds an object and applies an override to it. A label's text is picked for
 /// <c>language</c>, the language the scene loads in, by the language rule's code.
@@ -35,6 +35,11 @@ internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems
         if (data.Clip is { } clip)
         {
             obj.ClipsChildren = clip;
+        }
+
+        if (data.Modal is { } modal)
+        {
+            obj.Modal = modal;
         }
 
         if (data.Image is { } image)

@@ -45,6 +45,8 @@ internal sealed record ObjectData : ISceneRecord
 
     public bool? Clip { get; set; }
 
+    public bool? Modal { get; set; }
+
     public ImageData? Image { get; set; }
 
     public RawImageData? RawImage { get; set; }
