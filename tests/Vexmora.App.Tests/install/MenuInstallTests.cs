@@ -25,6 +25,14 @@ public class MenuInstallTests
         Assert.Equal("100%", host.Find($"Canvas/{panel}/Progress/Percent").Text!.Text);
         Assert.Equal("Установить", host.Find($"Canvas/{panel}/Install/Label").Text!.Text);
         Assert.Equal(rate, host.Find("Canvas/Rate").ActiveSelf);
+        if (rate)
+        {
+            // The dialog is modal: the install button takes a press only once it is put away.
+            host.Press($"Canvas/{panel}/Install");
+            Assert.Equal(2, host.Scene.BuildIndex);
+            host.Press("Canvas/Rate/Later");
+        }
+
         host.Press($"Canvas/{panel}/Install");
         Assert.Equal(scene, host.Scene.BuildIndex);
         Assert.Empty(host.Errors);
