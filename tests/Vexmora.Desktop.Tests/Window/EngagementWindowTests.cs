@@ -96,6 +96,31 @@ public class EngagementWindowTests
     }
 
     [WindowFact]
+    public void The_share_button_opens_the_share_sheet_which_copies_the_store_link_to_the_clipboard()
+    {
+        using var app = new AppProcess();
+        var result = app.RunScript(
+            $"""
+            {AppProcess.LaunchToHome}
+            press Canvas/s2/About
+            wait 0.7
+            press Canvas/Rate/Later
+            press Canvas/s11/Share
+            expect-log Share sheet opened for "market://details?id=
+            press Share/Sheet/Copy
+            expect-log Copied "market://details?id=
+            key back
+            press Canvas/s11/Back
+            expect-shown Canvas/s2
+            quit
+            """,
+            extra: ["--ads", "no-fill"]);
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        Assert.DoesNotContain("Could not copy", result.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void The_policy_screen_scrolls_to_the_end_of_its_text()
     {
         using var app = new AppProcess();
