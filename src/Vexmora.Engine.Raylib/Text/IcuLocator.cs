@@ -18,8 +18,11 @@ internal readonly record struct IcuLibrary(string FileName, string Suffix);
 /// </summary>
 internal static class IcuLocator
 {
-    /// <summary>Linux versions are tried newest first, so the newest installed ICU wins.</summary>
-    public const int NewestVersion = 120;
+    /// <summary>
+    /// Linux versions are tried newest first, so the newest installed ICU wins, over the range .NET's own
+    /// globalization tries; each absent version costs a failed load of about a fifth of a millisecond.
+    /// </summary>
+    public const int NewestVersion = 100;
 
     public const int OldestVersion = 50;
 

@@ -16,6 +16,7 @@ public sealed class IcuLocatorTests
         { "Linux", ["libicuuc.so.72:ubidi_open_72"], "libicuuc.so.72", "_72" },
         { "Linux", ["libicuuc.so.67:ubidi_open_67", "libicuuc.so.74:ubidi_open_74"], "libicuuc.so.74", "_74" },
         { "Linux", ["libicuuc.so.100:ubidi_open_100", "libicuuc.so.99:ubidi_open_99"], "libicuuc.so.100", "_100" },
+        { "Linux", ["libicuuc.so.101:ubidi_open_101", "libicuuc.so.49:ubidi_open_49"], null, null },
         { "Linux", ["libicuuc.so.76:ubidi_open"], "libicuuc.so.76", "" },
         { "Linux", ["libicuuc.so.74:", "libicuuc.so.70:ubidi_open_70"], "libicuuc.so.70", "_70" },
         { "Linux", ["libicuuc.so.74:ubidi_open_70"], null, null },
@@ -39,7 +40,7 @@ public sealed class IcuLocatorTests
     [Theory]
     [InlineData("Windows", "icu.dll", "icuuc.dll", 2)]
     [InlineData("MacOS", "/usr/lib/libicucore.dylib", "libicucore.dylib", 2)]
-    [InlineData("Linux", "libicuuc.so.120", "libicuuc.so.50", 71)]
+    [InlineData("Linux", "libicuuc.so.100", "libicuuc.so.50", 51)]
     public void Only_the_systems_own_names_are_tried_newest_first(string system, string first, string last, int count)
     {
         var tried = new List<string>();
