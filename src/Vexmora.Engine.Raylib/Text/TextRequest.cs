@@ -6,6 +6,7 @@ namespace Vexmora.Engine.Raylib.Text;
 /// With <paramref name="RichText"/> set, &lt;b&gt;...&lt;/b&gt; and &lt;br&gt; are markup; "\n" always breaks.
 /// <paramref name="Language"/> ("ar", "en") sets each paragraph's base direction and where lines may break;
 /// null takes the direction from the first strong letter and breaks by the common rules.
+/// <paramref name="Overflow"/> says what a text with more lines than the rectangle holds does.
 /// </summary>
 public readonly record struct TextRequest(
     string Text,
