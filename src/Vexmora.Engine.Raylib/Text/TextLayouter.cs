@@ -9,10 +9,8 @@ namespace Vexmora.Engine.Raylib.Text;
 /// Lines that do not fit the rectangle's height are dropped and the last one kept ends with an ellipsis;
 /// a label that shrinks to fit is laid out again at smaller sizes first.
 /// </summary>
-internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
+internal sealed partial class TextLayouter(FontCatalog fonts) : IDisposable
 {
-    private const string Ellipsis = "\u2026";
-
     /// <summary>Each shrinking step takes this share of the size before it.</summary>
     private const float ShrinkStep = 0.94f;
 
@@ -120,9 +118,6 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
         float Leading, List<PlacedGlyphs> Runs);
 
     private sealed record PlacedGlyphs(FontFace Face, List<ushort> Glyphs, List<SKPoint> Positions, List<int> Clusters);
-
-    /// <summary>An ellipsis shaped in one face, standing for the text from <see cref="Cluster"/> on.</summary>
-    private sealed record EllipsisGlyphs(FontFace Face, ShapedGlyph[] Glyphs, float Width, int Cluster);
 
     /// <summary>Adds the paragraph's lines; false when the rectangle is full and nothing more is to be laid out.</summary>
     private bool Break(StyledText styled, ShapedParagraph paragraph, int[] boundaries, Pass pass)
@@ -250,96 +245,6 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// The line again, as much of it as fits beside an ellipsis at its logical end (the left on a
-    /// right-to-left line): whole words where one fits, else whole clusters.
-    /// </summary>
-    private PendingLine Elide(LineRange range, int width, float size)
-    {
-        var ellipsis = ShapeEllipsis(range, size);
-        var available = width + 0.01f - (ellipsis?.Width ?? 0f);
-        var kept = KeptEnd(range, available);
-        return OrderLine(range with { End = kept }, size, ellipsis is null ? null : ellipsis with { Cluster = range.Paragraph.Start + kept },
-            elided: true);
-    }
-
-    private int KeptEnd(LineRange range, float available)
-    {
-        var paragraph = range.Paragraph;
-        var text = range.Styled.Text;
-        int TrimSpaces(int end)
-        {
-            while (end > range.Start && IsSpace(text[paragraph.Start + end - 1]))
-            {
-                end--;
-            }
-
-            return end;
-        }
-
-        if (Sum(paragraph.Advances, range.Start, range.End) <= available)
-        {
-            return range.End;
-        }
-
-        for (var b = range.Boundaries.Length - 1; b >= 0; b--)
-        {
-            var boundary = range.Boundaries[b];
-            if (boundary <= range.Start || boundary >= range.End)
-            {
-                continue;
-            }
-
-            var end = TrimSpaces(boundary);
-            if (end > range.Start && Sum(paragraph.Advances, range.Start, end) <= available)
-            {
-                return end;
-            }
-        }
-
-        if (available <= 0)
-        {
-            return range.Start;
-        }
-
-        var clusters = FitClusters(paragraph, range.Start, range.End, available, out var taken);
-        return TrimSpaces(taken <= available ? clusters : range.Start);
-    }
-
-    /// <summary>"…" in the face of the line's last letter when it has one, else the first face that does, else "...".</summary>
-    private EllipsisGlyphs? ShapeEllipsis(in LineRange range, float size)
-    {
-        var paragraph = range.Paragraph;
-        var last = paragraph.Start + Math.Max(range.End - 1, range.Start);
-        var bold = last < range.Styled.Bold.Length && range.Styled.Bold[last];
-        FontFace? own = null;
-        foreach (var run in paragraph.Runs)
-        {
-            if (run.Start <= last && last < run.End)
-            {
-                own = run.Face;
-            }
-        }
-
-        own ??= fonts.DefaultFace(bold);
-        var (text, face) = own is not null && own.Covers(Ellipsis[0])
-            ? (Ellipsis, own)
-            : fonts.FaceFor(Ellipsis[0], TextScript.Latin, bold) is { } other ? (Ellipsis, other) : ("...", own);
-        if (face is null)
-        {
-            return null;
-        }
-
-        var glyphs = _shaper.ShapeAlone(text, face, size);
-        var width = 0f;
-        foreach (var glyph in glyphs)
-        {
-            width += glyph.Advance;
-        }
-
-        return new EllipsisGlyphs(face, glyphs, width, 0);
-    }
-
     private static bool IsSpace(char c) => c is ' ' or '\u3000' || (char.IsWhiteSpace(c) && c != '\u00A0' && c != '\u202F');
 
     /// <summary>Builds one line from the paragraph's glyphs in visual order; trailing spaces are left out.</summary>
@@ -393,134 +298,12 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
             leading, runs);
     }
 
-    /// <summary>Puts the ellipsis at the line's end in the paragraph's direction: the right, or the left with the rest moved over.</summary>
-    private static float PlaceEllipsis(EllipsisGlyphs ellipsis, bool rightToLeft, float pen, List<PlacedGlyphs> runs)
-    {
-        var placed = new PlacedGlyphs(ellipsis.Face, [], [], []);
-        var x = rightToLeft ? 0f : pen;
-        foreach (var glyph in ellipsis.Glyphs)
-        {
-            placed.Glyphs.Add(glyph.Glyph);
-            placed.Positions.Add(new SKPoint(x + glyph.OffsetX, -glyph.OffsetY));
-            placed.Clusters.Add(ellipsis.Cluster);
-            x += glyph.Advance;
-        }
-
-        if (rightToLeft)
-        {
-            foreach (var run in runs)
-            {
-                for (var g = 0; g < run.Positions.Count; g++)
-                {
-                    run.Positions[g] += new SKPoint(ellipsis.Width, 0);
-                }
-            }
-
-            runs.Insert(0, placed);
-        }
-        else
-        {
-            runs.Add(placed);
-        }
-
-        return pen + ellipsis.Width;
-    }
-
-    /// <summary>
-    /// The line's level runs in screen order, by rule L2 of the bidi algorithm: from the highest level down
-    /// to the lowest odd one, every stretch at that level or above is reversed. ICU resolved the levels;
-    /// reordering here from the levels keeps a line's glyphs from the one shaping of the paragraph.
-    /// </summary>
-    private static List<(int From, int To, byte Level)> VisualRuns(ShapedParagraph paragraph, int start, int end)
-    {
-        var levels = paragraph.Levels;
-        var runs = new List<(int From, int To, byte Level)>();
-        byte highest = 0, lowestOdd = byte.MaxValue;
-        for (var i = start; i < end;)
-        {
-            var j = i + 1;
-            while (j < end && levels[j] == levels[i])
-            {
-                j++;
-            }
-
-            var level = levels[i];
-            runs.Add((i, j, level));
-            highest = Math.Max(highest, level);
-            if ((level & 1) == 1)
-            {
-                lowestOdd = Math.Min(lowestOdd, level);
-            }
-
-            i = j;
-        }
-
-        for (var level = highest; level >= lowestOdd && level > 0; level--)
-        {
-            for (var i = 0; i < runs.Count;)
-            {
-                if (runs[i].Level < level)
-                {
-                    i++;
-                    continue;
-                }
-
-                var j = i;
-                while (j < runs.Count && runs[j].Level >= level)
-                {
-                    j++;
-                }
-
-                runs.Reverse(i, j - i);
-                i = j;
-            }
-        }
-
-        return runs;
-    }
-
     private static void Measure(FontFace face, float size, ref float ascent, ref float descent, ref float leading)
     {
         var metrics = face.DrawFont(size).Metrics;
         ascent = Math.Max(ascent, -metrics.Ascent);
         descent = Math.Max(descent, metrics.Descent);
         leading = Math.Max(leading, metrics.Leading);
-    }
-
-    /// <summary>Appends the glyphs whose clusters fall in [from, to), in screen order for a run of one direction.</summary>
-    private static float PlaceRange(ShapedParagraph paragraph, int from, int to, bool rightToLeft, float pen, List<PlacedGlyphs> runs)
-    {
-        var shaped = paragraph.Runs;
-        for (var k = 0; k < shaped.Length; k++)
-        {
-            var run = shaped[rightToLeft ? shaped.Length - 1 - k : k];
-            if (run.End <= from || run.Start >= to)
-            {
-                continue;
-            }
-
-            PlacedGlyphs? target = runs.Count > 0 && ReferenceEquals(runs[^1].Face, run.Face) ? runs[^1] : null;
-            foreach (var glyph in run.Glyphs)
-            {
-                if (glyph.Cluster < from || glyph.Cluster >= to)
-                {
-                    continue;
-                }
-
-                if (target is null)
-                {
-                    target = new PlacedGlyphs(run.Face, [], [], []);
-                    runs.Add(target);
-                }
-
-                target.Glyphs.Add(glyph.Glyph);
-                target.Positions.Add(new SKPoint(pen + glyph.OffsetX, -glyph.OffsetY));
-                target.Clusters.Add(glyph.Cluster);
-                pen += glyph.Advance;
-            }
-        }
-
-        return pen;
     }
 
     private static List<TextLine> Place(in TextRequest request, List<PendingLine> pending)
