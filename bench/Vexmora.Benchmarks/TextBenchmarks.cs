@@ -3,7 +3,10 @@ using Vexmora.Engine.Raylib.Text;
 
 namespace Vexmora.Benchmarks;
 
-/// <summary>A 300-character Arabic description: laid out from scratch, and served again from the cache.</summary>
+/// <summary>
+/// A 300-character Arabic description: laid out from scratch, and served again from the cache; and the same
+/// text in a label too short for it, elided or shrunk until it fits.
+/// </summary>
 [MemoryDiagnoser]
 public class TextBenchmarks
 {
@@ -14,6 +17,8 @@ public class TextBenchmarks
     private TextTextureCache _cache = null!;
     private TextLabelSlot _slot = null!;
     private TextRequest _request;
+    private TextRequest _elided;
+    private TextRequest _shrunk;
 
     [GlobalSetup]
     public void Setup()
@@ -24,6 +29,8 @@ public class TextBenchmarks
         _cache = new TextTextureCache(_renderer);
         _slot = new TextLabelSlot(_cache);
         _request = new TextRequest(text, 22, TextColor.White, 500, 400, HorizontalAlignment.Start, VerticalAlignment.Top);
+        _elided = _request with { Height = 120, Language = "ar" };
+        _shrunk = _elided with { Overflow = TextOverflow.Shrink };
         _cache.GetOrRender(_request);
         _slot.Update(_request);
     }
@@ -37,6 +44,12 @@ public class TextBenchmarks
 
     [Benchmark(Description = "layout + shaping, uncached")]
     public int LayoutUncached() => _renderer.Layout(_request).GlyphCount;
+
+    [Benchmark(Description = "layout, overlong, elided")]
+    public int LayoutElided() => _renderer.Layout(_elided).LineCount;
+
+    [Benchmark(Description = "layout, overlong, shrunk to fit")]
+    public float LayoutShrunk() => _renderer.Layout(_shrunk).FontSize;
 
     [Benchmark(Description = "layout + shaping + raster, uncached")]
     public long RenderUncached() => _renderer.Render(_request).Version;

@@ -42,7 +42,8 @@ public sealed class LabelTextures : IDisposable
 
         entry.LastFrame = _frame;
         if (entry.Version != label.Version || entry.Width != width || entry.Height != height || entry.FontSize != fontSize
-            || entry.Align != label.Align || entry.VerticalAlign != label.VerticalAlign || entry.Bold != label.Bold || entry.Rich != label.RichText)
+            || entry.Align != label.Align || entry.VerticalAlign != label.VerticalAlign || entry.Bold != label.Bold || entry.Rich != label.RichText
+            || entry.Language != label.Language || entry.Fit != label.Fit)
         {
             entry.Version = label.Version;
             entry.Width = width;
@@ -52,6 +53,8 @@ public sealed class LabelTextures : IDisposable
             entry.VerticalAlign = label.VerticalAlign;
             entry.Bold = label.Bold;
             entry.Rich = label.RichText;
+            entry.Language = label.Language;
+            entry.Fit = label.Fit;
             entry.Request = RequestFor(label, width, height, fontSize);
         }
 
@@ -103,7 +106,8 @@ public sealed class LabelTextures : IDisposable
             Ui.VerticalAlign.Bottom => VerticalAlignment.Bottom,
             _ => VerticalAlignment.Middle,
         };
-        return new TextRequest(text, fontSize, color, width, height, horizontal, vertical, label.RichText);
+        var overflow = label.Fit == TextFit.Shrink ? TextOverflow.Shrink : TextOverflow.Ellipsis;
+        return new TextRequest(text, fontSize, color, width, height, horizontal, vertical, label.RichText, label.Language, overflow);
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
@@ -175,6 +179,10 @@ public sealed class LabelTextures : IDisposable
         public bool Bold { get; set; }
 
         public bool Rich { get; set; }
+
+        public string? Language { get; set; }
+
+        public TextFit Fit { get; set; }
 
         public long LastFrame { get; set; }
     }

@@ -11,34 +11,20 @@ namespace Vexmora.Engine.Raylib.Text;
 internal sealed class ParagraphShaper(FontCatalog fonts) : IDisposable
 {
     private readonly HarfBuzzSharp.Buffer _buffer = new();
-    private readonly Icu.BiDi _bidi = CreateBidi();
+    private readonly IcuBidi _bidi = new();
     private readonly UnicodeFunctions _unicode = UnicodeFunctions.Default;
 
-    private static Icu.BiDi CreateBidi()
-    {
-        IcuRuntime.EnsureLoaded();
-        return new Icu.BiDi();
-    }
-
-    public ShapedParagraph Shape(StyledText styled, int start, int length, float size)
+    /// <summary>
+    /// <paramref name="paragraphLevel"/> is the base direction: 0 left to right, 1 right to left, or
+    /// <see cref="IcuNative.DefaultLeftToRight"/> to take it from the first strong letter.
+    /// </summary>
+    public ShapedParagraph Shape(StyledText styled, int start, int length, float size, byte paragraphLevel)
     {
         var text = styled.Text;
         var levels = new byte[length];
-        var rightToLeft = false;
-        var mixed = false;
-        if (length > 0)
-        {
-            _bidi.SetPara(text.Substring(start, length), Icu.BiDi.DEFAULT_LTR, null);
-            rightToLeft = (_bidi.GetParaLevel() & 1) == 1;
-            var position = 0;
-            while (position < length)
-            {
-                var limit = _bidi.GetLogicalRun(position, out var level);
-                levels.AsSpan(position, limit - position).Fill(level);
-                mixed |= level != levels[0];
-                position = limit;
-            }
-        }
+        var resolved = _bidi.Resolve(text.AsSpan(start, length), paragraphLevel, levels);
+        var rightToLeft = (resolved & 1) == 1;
+        var mixed = levels.AsSpan().IndexOfAnyExcept(length > 0 ? levels[0] : (byte)0) >= 0;
 
         var scripts = ResolveScripts(text, start, length);
         var faces = ChooseFaces(styled, start, length, scripts);
@@ -90,6 +76,10 @@ internal sealed class ParagraphShaper(FontCatalog fonts) : IDisposable
 
         return new ShapedRun(start, start + length, rightToLeft, face, glyphs);
     }
+
+    /// <summary>A short text outside any paragraph (the ellipsis), shaped left to right in one face; clusters index it.</summary>
+    public ShapedGlyph[] ShapeAlone(string text, FontFace face, float size) =>
+        ShapeRun(text, 0, 0, text.Length, rightToLeft: false, Script.Latin, face, size, new float[text.Length], new bool[text.Length]).Glyphs;
 
     /// <summary>Neutral characters (spaces, digits, punctuation, marks) take the script of the text around them.</summary>
     private Script[] ResolveScripts(string text, int start, int length)

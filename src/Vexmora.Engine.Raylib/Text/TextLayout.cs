@@ -8,15 +8,19 @@ namespace Vexmora.Engine.Raylib.Text;
 /// </summary>
 public sealed class TextLayout
 {
-    internal TextLayout(TextRequest request, string plainText, IReadOnlyList<TextLine> lines)
+    internal TextLayout(TextRequest request, string plainText, float fontSize, IReadOnlyList<TextLine> lines)
     {
         Request = request;
+        FontSize = fontSize;
         PlainText = plainText;
         Lines = lines;
         GlyphCount = lines.Sum(l => l.Runs.Sum(r => r.Glyphs.Length));
     }
 
     public TextRequest Request { get; }
+
+    /// <summary>The size the glyphs were laid out at: the request's, or smaller when the text shrank to fit.</summary>
+    public float FontSize { get; }
 
     /// <summary>The text with markup removed and line breaks as '\n'.</summary>
     public string PlainText { get; }
@@ -32,12 +36,13 @@ public sealed class TextLayout
 /// <summary>One laid-out line. <see cref="Start"/> and <see cref="Length"/> index <see cref="TextLayout.PlainText"/>.</summary>
 public sealed class TextLine
 {
-    internal TextLine(int start, int length, bool rightToLeft, float x, float top, float width, float height, float baseline,
+    internal TextLine(int start, int length, bool rightToLeft, bool elided, float x, float top, float width, float height, float baseline,
         IReadOnlyList<GlyphRun> runs)
     {
         Start = start;
         Length = length;
         RightToLeft = rightToLeft;
+        Elided = elided;
         X = x;
         Top = top;
         Width = width;
@@ -52,6 +57,9 @@ public sealed class TextLine
 
     /// <summary>The direction of the paragraph the line belongs to.</summary>
     public bool RightToLeft { get; }
+
+    /// <summary>The text went on past this line but not into the rectangle: the line ends with an ellipsis.</summary>
+    public bool Elided { get; }
 
     public float X { get; }
 

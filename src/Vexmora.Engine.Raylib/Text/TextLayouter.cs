@@ -3,21 +3,68 @@ using SkiaSharp;
 namespace Vexmora.Engine.Raylib.Text;
 
 /// <summary>
-/// Lays a label out: paragraphs are shaped once in logical order, wrapped greedily at spaces (inside a
-/// word only when it alone is wider than the rectangle), then each line is put in visual order with
-/// ICU's line reordering and aligned.
+/// Lays a label out: paragraphs are shaped once in logical order with the base direction of the label's
+/// language, wrapped greedily at the places ICU's line breaking allows for that language (inside a word
+/// only when it alone is wider than the rectangle), then each line is put in visual order and aligned.
+/// Lines that do not fit the rectangle's height are dropped and the last one kept ends with an ellipsis;
+/// a label that shrinks to fit is laid out again at smaller sizes first.
 /// </summary>
-internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
+internal sealed partial class TextLayouter(FontCatalog fonts) : IDisposable
 {
+    /// <summary>Each shrinking step takes this share of the size before it.</summary>
+    private const float ShrinkStep = 0.94f;
+
+    /// <summary>A shrinking label goes no smaller than this share of its size; below it the text is elided.</summary>
+    private const float ShrinkFloor = 0.5f;
+
+    /// <summary>How far a line's descent may reach past the rectangle's bottom and still count as fitting.</summary>
+    private const float HeightTolerance = 1f;
+
     private readonly ParagraphShaper _shaper = new(fonts);
+    private readonly IcuLineBreaker _breaker = new();
+    private readonly Dictionary<string, byte> _paragraphLevels = [];
+    private readonly List<int> _boundaries = [];
 
     public TextLayout Layout(in TextRequest request)
     {
         request.Validate();
         var styled = StyledText.Parse(request.Text, request.RichText);
-        var text = styled.Text;
+        var level = ParagraphLevel(request.Language);
         var size = request.FontSize;
-        var pending = new List<PendingLine>();
+        var floor = size * ShrinkFloor;
+        while (true)
+        {
+            var pass = LayOut(styled, request, size, level);
+            if (request.Overflow != TextOverflow.Shrink || pass.Complete || size <= floor)
+            {
+                return new TextLayout(request, styled.Text, size, Place(request, pass.Lines));
+            }
+
+            size = Math.Max(floor, size * ShrinkStep);
+        }
+    }
+
+    /// <summary>Left to right or right to left as the language writes; without a language, from the first strong letter.</summary>
+    private byte ParagraphLevel(string? language)
+    {
+        if (language is null)
+        {
+            return IcuNative.DefaultLeftToRight;
+        }
+
+        if (!_paragraphLevels.TryGetValue(language, out var level))
+        {
+            level = IcuLocale.IsRightToLeft(language) ? (byte)1 : (byte)0;
+            _paragraphLevels.Add(language, level);
+        }
+
+        return level;
+    }
+
+    private Pass LayOut(StyledText styled, in TextRequest request, float size, byte level)
+    {
+        var text = styled.Text;
+        var pass = new Pass(request.Width, request.Height, size);
         var start = 0;
         while (true)
         {
@@ -27,56 +74,82 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
                 end = text.Length;
             }
 
-            var paragraph = _shaper.Shape(styled, start, end - start, size);
-            BreakAndOrder(styled, paragraph, request.Width, size, pending);
-            if (end == text.Length)
+            var paragraph = _shaper.Shape(styled, start, end - start, size, level);
+            _breaker.Boundaries(text.AsSpan(start, end - start), request.Language, _boundaries);
+            if (!Break(styled, paragraph, [.. _boundaries], pass) || end == text.Length)
             {
-                break;
+                return pass;
             }
 
             start = end + 1;
         }
-
-        return new TextLayout(request, text, Place(request, pending));
     }
 
-    private sealed record PendingLine(int Start, int Length, bool RightToLeft, float Width, float Ascent, float Descent, float Leading,
-        List<PlacedGlyphs> Runs);
+    /// <summary>One layout at one size: the lines kept so far and whether the text had to be cut or elided.</summary>
+    private sealed class Pass(int width, int height, float size)
+    {
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public float Size { get; } = size;
+
+        public List<PendingLine> Lines { get; } = [];
+
+        /// <summary>Where the next line would start, from the top.</summary>
+        public float Bottom { get; set; }
+
+        /// <summary>The range of the last kept line, so it can be laid out again with an ellipsis.</summary>
+        public LineRange Last { get; set; }
+
+        /// <summary>A line did not fit the height; the last kept line was elided.</summary>
+        public bool Full { get; set; }
+
+        /// <summary>A word alone was wider than a line and was cut between letters.</summary>
+        public bool WordCut { get; set; }
+
+        public bool Complete => !Full && !WordCut;
+    }
+
+    /// <summary>Characters [Start, End) of a paragraph, relative to its start; <see cref="Boundaries"/> are its allowed breaks.</summary>
+    private readonly record struct LineRange(StyledText Styled, ShapedParagraph Paragraph, int[] Boundaries, int Start, int End);
+
+    private sealed record PendingLine(int Start, int Length, bool RightToLeft, bool Elided, float Width, float Ascent, float Descent,
+        float Leading, List<PlacedGlyphs> Runs);
 
     private sealed record PlacedGlyphs(FontFace Face, List<ushort> Glyphs, List<SKPoint> Positions, List<int> Clusters);
 
-    private void BreakAndOrder(StyledText styled, ShapedParagraph paragraph, int maxWidth, float size, List<PendingLine> lines)
+    /// <summary>Adds the paragraph's lines; false when the rectangle is full and nothing more is to be laid out.</summary>
+    private bool Break(StyledText styled, ShapedParagraph paragraph, int[] boundaries, Pass pass)
     {
         var text = styled.Text;
         var advances = paragraph.Advances;
-        var n = paragraph.Length;
-        var limit = maxWidth + 0.01f;
+        var limit = pass.Width + 0.01f;
         var lineStart = 0;
         var visibleEnd = 0;
         var pen = 0f;
-        var i = 0;
-        while (i < n)
+        var segmentStart = 0;
+        foreach (var segmentEnd in boundaries)
         {
-            // One segment: a word, then the spaces after it.
-            var wordStart = i;
-            var wordWidth = 0f;
-            while (i < n && !IsSpace(text[paragraph.Start + i]))
+            // One segment between two allowed breaks: its visible part, then the spaces that end it.
+            var wordStart = segmentStart;
+            var wordEnd = segmentEnd;
+            while (wordEnd > wordStart && IsSpace(text[paragraph.Start + wordEnd - 1]))
             {
-                wordWidth += advances[i];
-                i++;
+                wordEnd--;
             }
 
-            var wordEnd = i;
-            var spaceWidth = 0f;
-            while (i < n && IsSpace(text[paragraph.Start + i]))
-            {
-                spaceWidth += advances[i];
-                i++;
-            }
+            var wordWidth = Sum(advances, wordStart, wordEnd);
+            var spaceWidth = Sum(advances, wordEnd, segmentEnd);
+            segmentStart = segmentEnd;
 
             if (wordEnd > wordStart && visibleEnd > lineStart && pen + wordWidth > limit)
             {
-                lines.Add(OrderLine(paragraph, lineStart, visibleEnd, size));
+                if (!Emit(new LineRange(styled, paragraph, boundaries, lineStart, visibleEnd), pass))
+                {
+                    return false;
+                }
+
                 lineStart = wordStart;
                 pen = 0;
             }
@@ -85,38 +158,19 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
             var cut = wordStart;
             while (wordEnd > wordStart && pen == 0 && wordWidth > limit && cut < wordEnd)
             {
-                var taken = 0f;
-                var next = cut;
-                while (next < wordEnd)
-                {
-                    var clusterEnd = next + 1;
-                    while (clusterEnd < wordEnd && !paragraph.ClusterStarts[clusterEnd])
-                    {
-                        clusterEnd++;
-                    }
-
-                    var clusterWidth = 0f;
-                    for (var k = next; k < clusterEnd; k++)
-                    {
-                        clusterWidth += advances[k];
-                    }
-
-                    if (next > cut && taken + clusterWidth > limit)
-                    {
-                        break;
-                    }
-
-                    taken += clusterWidth;
-                    next = clusterEnd;
-                }
-
+                var next = FitClusters(paragraph, cut, wordEnd, limit, out var taken);
                 if (next >= wordEnd)
                 {
                     wordWidth = taken;
                     break;
                 }
 
-                lines.Add(OrderLine(paragraph, lineStart, next, size));
+                pass.WordCut = true;
+                if (!Emit(new LineRange(styled, paragraph, boundaries, lineStart, next), pass))
+                {
+                    return false;
+                }
+
                 lineStart = next;
                 cut = next;
                 wordWidth -= taken;
@@ -131,14 +185,73 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
             pen += spaceWidth;
         }
 
-        lines.Add(OrderLine(paragraph, lineStart, Math.Max(visibleEnd, lineStart), size));
+        return Emit(new LineRange(styled, paragraph, boundaries, lineStart, Math.Max(visibleEnd, lineStart)), pass);
+    }
+
+    /// <summary>
+    /// The end of the clusters from <paramref name="from"/> that fit in <paramref name="limit"/>: at least one
+    /// cluster, so a line always advances.
+    /// </summary>
+    private static int FitClusters(ShapedParagraph paragraph, int from, int to, float limit, out float taken)
+    {
+        taken = 0f;
+        var next = from;
+        while (next < to)
+        {
+            var clusterEnd = next + 1;
+            while (clusterEnd < to && !paragraph.ClusterStarts[clusterEnd])
+            {
+                clusterEnd++;
+            }
+
+            var clusterWidth = Sum(paragraph.Advances, next, clusterEnd);
+            if (next > from && taken + clusterWidth > limit)
+            {
+                break;
+            }
+
+            taken += clusterWidth;
+            next = clusterEnd;
+        }
+
+        return next;
+    }
+
+    private static float Sum(float[] advances, int from, int to)
+    {
+        var sum = 0f;
+        for (var k = from; k < to; k++)
+        {
+            sum += advances[k];
+        }
+
+        return sum;
+    }
+
+    /// <summary>Keeps the line when it fits below the last; otherwise elides the last and reports the rectangle full.</summary>
+    private bool Emit(LineRange range, Pass pass)
+    {
+        var line = OrderLine(range, pass.Size, ellipsis: null);
+        if (pass.Lines.Count > 0 && pass.Bottom + line.Ascent + line.Descent > pass.Height + HeightTolerance)
+        {
+            pass.Lines[^1] = Elide(pass.Last, pass.Width, pass.Size);
+            pass.Full = true;
+            return false;
+        }
+
+        pass.Bottom += line.Ascent + line.Descent + line.Leading;
+        pass.Lines.Add(line);
+        pass.Last = range;
+        return true;
     }
 
     private static bool IsSpace(char c) => c is ' ' or '\u3000' || (char.IsWhiteSpace(c) && c != '\u00A0' && c != '\u202F');
 
     /// <summary>Builds one line from the paragraph's glyphs in visual order; trailing spaces are left out.</summary>
-    private PendingLine OrderLine(ShapedParagraph paragraph, int start, int visibleEnd, float size)
+    private PendingLine OrderLine(in LineRange range, float size, EllipsisGlyphs? ellipsis, bool elided = false)
     {
+        var paragraph = range.Paragraph;
+        var (start, visibleEnd) = (range.Start, range.End);
         var runs = new List<PlacedGlyphs>();
         var pen = 0f;
         float ascent = 0, descent = 0, leading = 0;
@@ -146,7 +259,7 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
         {
             if (!paragraph.Mixed)
             {
-                pen = PlaceRange(paragraph, paragraph.Start + start, paragraph.Start + visibleEnd, paragraph.RightToLeft, pen, runs);
+                pen = PlaceRange(paragraph, paragraph.Start + start, paragraph.Start + visibleEnd, (paragraph.Levels[start] & 1) == 1, pen, runs);
             }
             else
             {
@@ -155,6 +268,11 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
                     pen = PlaceRange(paragraph, paragraph.Start + from, paragraph.Start + to, (level & 1) == 1, pen, runs);
                 }
             }
+        }
+
+        if (ellipsis is not null)
+        {
+            pen = PlaceEllipsis(ellipsis, paragraph.RightToLeft, pen, runs);
         }
 
         foreach (var run in runs)
@@ -176,60 +294,8 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
             }
         }
 
-        return new PendingLine(paragraph.Start + start, visibleEnd - start, paragraph.RightToLeft, pen, ascent, descent, leading, runs);
-    }
-
-    /// <summary>
-    /// The line's level runs in screen order, by rule L2 of the bidi algorithm: from the highest level down
-    /// to the lowest odd one, every stretch at that level or above is reversed. ICU resolved the levels;
-    /// its own line API is not used because icu.net's wrapper of ubidi_setLine corrupts memory.
-    /// </summary>
-    private static List<(int From, int To, byte Level)> VisualRuns(ShapedParagraph paragraph, int start, int end)
-    {
-        var levels = paragraph.Levels;
-        var runs = new List<(int From, int To, byte Level)>();
-        byte highest = 0, lowestOdd = byte.MaxValue;
-        for (var i = start; i < end;)
-        {
-            var j = i + 1;
-            while (j < end && levels[j] == levels[i])
-            {
-                j++;
-            }
-
-            var level = levels[i];
-            runs.Add((i, j, level));
-            highest = Math.Max(highest, level);
-            if ((level & 1) == 1)
-            {
-                lowestOdd = Math.Min(lowestOdd, level);
-            }
-
-            i = j;
-        }
-
-        for (var level = highest; level >= lowestOdd && level > 0; level--)
-        {
-            for (var i = 0; i < runs.Count;)
-            {
-                if (runs[i].Level < level)
-                {
-                    i++;
-                    continue;
-                }
-
-                var j = i;
-                while (j < runs.Count && runs[j].Level >= level)
-                {
-                    j++;
-                }
-
-                runs.Reverse(i, j - i);
-                i = j;
-            }
-        }
-
-        return runs;
+        return new PendingLine(paragraph.Start + start, visibleEnd - start, paragraph.RightToLeft, elided, pen, ascent, descent,
+            leading, runs);
     }
 
     private static void Measure(FontFace face, float size, ref float ascent, ref float descent, ref float leading)
@@ -238,42 +304,6 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
         ascent = Math.Max(ascent, -metrics.Ascent);
         descent = Math.Max(descent, metrics.Descent);
         leading = Math.Max(leading, metrics.Leading);
-    }
-
-    /// <summary>Appends the glyphs whose clusters fall in [from, to), in screen order for a run of one direction.</summary>
-    private static float PlaceRange(ShapedParagraph paragraph, int from, int to, bool rightToLeft, float pen, List<PlacedGlyphs> runs)
-    {
-        var shaped = paragraph.Runs;
-        for (var k = 0; k < shaped.Length; k++)
-        {
-            var run = shaped[rightToLeft ? shaped.Length - 1 - k : k];
-            if (run.End <= from || run.Start >= to)
-            {
-                continue;
-            }
-
-            PlacedGlyphs? target = runs.Count > 0 && ReferenceEquals(runs[^1].Face, run.Face) ? runs[^1] : null;
-            foreach (var glyph in run.Glyphs)
-            {
-                if (glyph.Cluster < from || glyph.Cluster >= to)
-                {
-                    continue;
-                }
-
-                if (target is null)
-                {
-                    target = new PlacedGlyphs(run.Face, [], [], []);
-                    runs.Add(target);
-                }
-
-                target.Glyphs.Add(glyph.Glyph);
-                target.Positions.Add(new SKPoint(pen + glyph.OffsetX, -glyph.OffsetY));
-                target.Clusters.Add(glyph.Cluster);
-                pen += glyph.Advance;
-            }
-        }
-
-        return pen;
     }
 
     private static List<TextLine> Place(in TextRequest request, List<PendingLine> pending)
@@ -310,7 +340,7 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
             }
 
             var height = line.Ascent + line.Descent + line.Leading;
-            lines.Add(new TextLine(line.Start, line.Length, line.RightToLeft, x, top, line.Width, height, baseline, runs));
+            lines.Add(new TextLine(line.Start, line.Length, line.RightToLeft, line.Elided, x, top, line.Width, height, baseline, runs));
             top += height;
         }
 
@@ -330,5 +360,9 @@ internal sealed class TextLayouter(FontCatalog fonts) : IDisposable
         };
     }
 
-    public void Dispose() => _shaper.Dispose();
+    public void Dispose()
+    {
+        _shaper.Dispose();
+        _breaker.Dispose();
+    }
 }

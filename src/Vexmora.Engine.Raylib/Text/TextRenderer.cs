@@ -49,7 +49,7 @@ public sealed class TextRenderer : IDisposable
             return coverage;
         }
 
-        var size = layout.Request.FontSize;
+        var size = layout.FontSize;
         foreach (var line in layout.Lines)
         {
             foreach (var run in line.Runs)
