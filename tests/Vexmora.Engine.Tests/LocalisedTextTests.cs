@@ -32,11 +32,11 @@ public class LocalisedTextTests
     {
         { "ru-RU", "Root/Plain", "Назад", "ru" },
         { "ar-EG", "Root/Plain", "رجوع", "ar" },
-        { "de-DE", "Root/Plain", "Back", "de" },
-        { "", "Root/Plain", "Back", "" },
+        { "de-DE", "Root/Plain", "Back", "en" },
+        { "", "Root/Plain", "Back", "en" },
         { "ru", "Root/Same/Label", "Назад", "ru" },
-        { "ru", "Root/Renamed/Label", "About", "ru" },
-        { "ar", "Root/Renamed/Label", "About", "ar" },
+        { "ru", "Root/Renamed/Label", "About", "en" },
+        { "ar", "Root/Renamed/Label", "About", "en" },
         { "ru", "Root/Retold/Label", "Ещё", "ru" },
         { "ar", "Root/Retold/Label", "رجوع", "ar" },
         { "ar", "Root/Policy", "Privacy", "en" },
@@ -44,7 +44,7 @@ public class LocalisedTextTests
 
     [Theory]
     [MemberData(nameof(Labels))]
-    public void A_label_shows_its_text_in_the_scenes_language_and_an_override_without_translations_keeps_english(
+    public void A_label_shows_its_text_in_the_scenes_language_and_in_english_where_it_has_no_translation(
         string systemLanguage, string path, string text, string language)
     {
         using var host = Host(systemLanguage);

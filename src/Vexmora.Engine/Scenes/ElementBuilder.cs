@@ -10,6 +10,9 @@ namespace Vexmora.Engine.Scenes;
 /// </summary>
 internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems, string language)
 {
+    /// <summary>The language of a label's own "text", which the other languages translate.</summary>
+    private const string English = "en";
+
     public void Apply(BuildNode node, ObjectData data, Origin at)
     {
         var obj = node.Object;
@@ -118,10 +121,21 @@ internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems
         // so an override never shows another text's translation.
         if (data.Text is not null || data.Texts is not null)
         {
-            label.Text = (data.Texts is { } texts && texts.TryGetValue(language, out var translated) ? translated : data.Text) ?? label.Text;
+            // The language is the one of the text shown: the English fallback stays English (left to
+            // right) in an Arabic scene.
+            if (data.Texts is { } texts && texts.TryGetValue(language, out var translated))
+            {
+                label.Text = translated;
+                label.Language = language;
+            }
+            else if (data.Text is not null)
+            {
+                label.Text = data.Text;
+                label.Language = English;
+            }
         }
 
-        label.Language = data.Language ?? language;
+        label.Language = data.Language ?? label.Language;
         label.Fit = data.Fit ?? label.Fit;
         label.Color = ColorOf(data.Color, at, obj, label.Color);
         label.Size = data.Size ?? label.Size;
