@@ -246,7 +246,39 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             }
         }
 
-        Rl.DrawTexturePro(texture, source, ToRect(rect), Vector2.Zero, 0, tint);
+        DrawWhole(texture, rect, tint);
+    }
+
+    /// <summary>
+    /// Pixel art at a whole number of device pixels per picture pixel: the whole scale nearest the
+    /// rectangle's, centred on it and cut to it, so no picture pixel is wider than its neighbour at
+    /// any window size. Where no whole scale comes close, the picture is stretched to the rectangle.
+    /// </summary>
+    private void DrawWhole(Texture2D texture, RectF rect, RlColor tint)
+    {
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var (scaleX, scaleY) = PixelArt.WholeScale(rect.Width * _dpi, rect.Height * _dpi, texture.Width, texture.Height);
+        if (scaleX == 0)
+        {
+            Rl.DrawTexturePro(texture, source, ToRect(rect), Vector2.Zero, 0, tint);
+            return;
+        }
+
+        var w = scaleX * texture.Width / _dpi;
+        var h = scaleY * texture.Height / _dpi;
+        var dst = new Rectangle(MathF.Round(rect.X + ((rect.Width - w) / 2)), MathF.Round(rect.Y + ((rect.Height - h) / 2)), w, h);
+        if (w <= rect.Width + 0.5f && h <= rect.Height + 0.5f)
+        {
+            Rl.DrawTexturePro(texture, source, dst, Vector2.Zero, 0, tint);
+            return;
+        }
+
+        if (_clips.Push(rect))
+        {
+            Rl.DrawTexturePro(texture, source, dst, Vector2.Zero, 0, tint);
+        }
+
+        _clips.Pop();
     }
 
     /// <summary>
