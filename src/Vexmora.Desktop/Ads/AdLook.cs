@@ -54,7 +54,7 @@ internal static class AdLook
         return width;
     }
 
-    public static float BadgeWidth(float size, string word) => size * (word.Length <= 2 ? 2.2f : 4.4f);
+    public static float BadgeWidth(float size, string word) => size * (word.Length <= 2 ? 2.2f : (0.62f * word.Length) + 1);
 
     /// <summary>Lays every label of a tree out in the language its words are written in.</summary>
     public static void Speak(SceneObject root, string language)

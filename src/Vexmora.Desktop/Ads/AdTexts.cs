@@ -23,7 +23,7 @@ internal sealed class AdTexts
 
     public static readonly AdTexts Russian = new()
     {
-        Language = "ru", Badge = "Реклама", Test = "Тест", HouseAd = "Реклама приложения", RewardedAd = "Реклама с наградой", VideoAd = "Видеореклама",
+        Language = "ru", Badge = "Реклама", Test = "Тест", HouseAd = "Своя реклама", RewardedAd = "Реклама с наградой", VideoAd = "Видеореклама",
         CloseIn = "Закрыть через {0}", RewardIn = "Награда через {0}", SkipIn = "Пропуск через {0}", Close = "Закрыть  ×", Skip = "Пропустить  ›", LearnMore = "Подробнее",
         Clicked = "Эта реклама ничего не открывает за пределами приложения.",
         WaitToClose = "Рекламу можно закрыть, когда закончится отсчёт.",
@@ -32,8 +32,8 @@ internal sealed class AdTexts
         RewardEarned = "Награда получена. Нажми «Закрыть» или Esc, чтобы вернуться.",
         SkipNow = "Нажми «Пропустить» или Esc, чтобы вернуться.",
         CloseNow = "Нажми «Закрыть» или Esc, чтобы вернуться.",
-        TexturePack = "Набор текстур — в этом приложении", SkinPack = "Набор скинов — в этом приложении",
-        BonusWorld = "Бонусный мир — в этом приложении", SkinToSave = "Скин для сохранения — в этом приложении",
+        TexturePack = "Набор текстур — прямо здесь", SkinPack = "Набор скинов — прямо здесь",
+        BonusWorld = "Бонусный мир — прямо здесь", SkinToSave = "Скин, который можно сохранить",
     };
 
     public static readonly AdTexts Spanish = new()
@@ -47,8 +47,8 @@ internal sealed class AdTexts
         RewardEarned = "¡Premio conseguido! Pulsa Cerrar o Esc para volver.",
         SkipNow = "Pulsa Saltar o Esc para volver.",
         CloseNow = "Pulsa Cerrar o Esc para volver.",
-        TexturePack = "Un paquete de texturas, en esta app", SkinPack = "Un paquete de skins, en esta app",
-        BonusWorld = "Un mundo extra, en esta app", SkinToSave = "Una skin para guardar, en esta app",
+        TexturePack = "Paquete de texturas, en esta app", SkinPack = "Paquete de skins, en esta app",
+        BonusWorld = "Mundo extra, en esta app", SkinToSave = "Skin para guardar, en esta app",
     };
 
     public static readonly AdTexts Portuguese = new()
@@ -62,8 +62,8 @@ internal sealed class AdTexts
         RewardEarned = "Prêmio ganho! Pressione Fechar ou Esc para voltar.",
         SkipNow = "Pressione Pular ou Esc para voltar.",
         CloseNow = "Pressione Fechar ou Esc para voltar.",
-        TexturePack = "Um pacote de texturas, neste app", SkinPack = "Um pacote de skins, neste app",
-        BonusWorld = "Um mundo bônus, neste app", SkinToSave = "Uma skin para salvar, neste app",
+        TexturePack = "Pacote de texturas, neste app", SkinPack = "Pacote de skins, neste app",
+        BonusWorld = "Mundo bônus, neste app", SkinToSave = "Skin para salvar, neste app",
     };
 
     public static readonly AdTexts Arabic = new()

@@ -69,7 +69,7 @@ internal sealed class FullScreenAdView
         _body = AdLook.Box(Root, "Body", new RectF(0, 0, Width, Height));
 
         var bar = AdLook.Box(_body, "Bar", new RectF(0, 0, Width, 68), AdLook.Bar);
-        var sourceLeft = 16 + AdLook.AdBadge(bar, 16, 17, 22, _texts.Badge) + 12;
+        var sourceLeft = 16 + AdLook.AdBadge(bar, 16, 20, 18, _texts.Badge) + 12;
         var source = format switch
         {
             AdFormat.Interstitial => _texts.HouseAd,
@@ -77,10 +77,10 @@ internal sealed class FullScreenAdView
             _ => _texts.VideoAd,
         };
         var sourceLine = (testAd ? _texts.Test + " · " : "") + source + " · Vexmora";
-        AdLook.Label(bar, "Source", new RectF(sourceLeft, 14, 324 - sourceLeft, 40), sourceLine, 18, AdLook.Muted, align: TextAlign.Left).Fit = TextFit.Shrink;
-        _close = AdLook.Pressable(bar, "Close", new RectF(332, 12, 192, 44), surface, nameof(Close), Close);
+        AdLook.Label(bar, "Source", new RectF(sourceLeft, 14, 340 - sourceLeft, 40), sourceLine, 16, AdLook.Muted, align: TextAlign.Left).Fit = TextFit.Shrink;
+        _close = AdLook.Pressable(bar, "Close", new RectF(348, 12, 176, 44), surface, nameof(Close), Close);
         _close.Interactable = false;
-        _closeText = AdLook.Label(_close.Object, "Text", new RectF(0, 0, 192, 44), "", 22, AdLook.Text, bold: true);
+        _closeText = AdLook.Label(_close.Object, "Text", new RectF(0, 0, 176, 44), "", 22, AdLook.Text, bold: true);
         _closeText.Fit = TextFit.Shrink;
 
         // The picture, title and line stand as one group in the middle of the card.
