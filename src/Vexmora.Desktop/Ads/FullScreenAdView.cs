@@ -77,10 +77,10 @@ internal sealed class FullScreenAdView
             _ => _texts.VideoAd,
         };
         var sourceLine = (testAd ? _texts.Test + " · " : "") + source + " · Vexmora";
-        AdLook.Label(bar, "Source", new RectF(sourceLeft, 14, 340 - sourceLeft, 40), sourceLine, 16, AdLook.Muted, align: TextAlign.Left).Fit = TextFit.Shrink;
-        _close = AdLook.Pressable(bar, "Close", new RectF(348, 12, 176, 44), surface, nameof(Close), Close);
+        AdLook.Label(bar, "Source", new RectF(sourceLeft, 14, 316 - sourceLeft, 40), sourceLine, 16, AdLook.Muted, align: TextAlign.Left).Fit = TextFit.Shrink;
+        _close = AdLook.Pressable(bar, "Close", new RectF(324, 12, 200, 44), surface, nameof(Close), Close);
         _close.Interactable = false;
-        _closeText = AdLook.Label(_close.Object, "Text", new RectF(0, 0, 176, 44), "", 22, AdLook.Text, bold: true);
+        _closeText = AdLook.Label(_close.Object, "Text", new RectF(0, 0, 200, 44), "", 20, AdLook.Text, bold: true);
         _closeText.Fit = TextFit.Shrink;
 
         // The picture, title and line stand as one group in the middle of the card.
