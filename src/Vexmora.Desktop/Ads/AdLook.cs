@@ -45,11 +45,29 @@ internal static class AdLook
         return button;
     }
 
-    /// <summary>The yellow "Ad" badge at the given place.</summary>
-    public static void AdBadge(SceneObject parent, float x, float y, float size)
+    /// <summary>The yellow "Ad" badge at the given place; a longer word than "Ad" gets a wider badge. Returns its width.</summary>
+    public static float AdBadge(SceneObject parent, float x, float y, float size, string word)
     {
-        var badge = Box(parent, "AdBadge", new RectF(x, y, size * 2.2f, size * 1.5f), Badge);
-        Label(badge, "Text", new RectF(0, 0, size * 2.2f, size * 1.5f), "Ad", size, BadgeText, bold: true);
+        var width = BadgeWidth(size, word);
+        var badge = Box(parent, "AdBadge", new RectF(x, y, width, size * 1.5f), Badge);
+        Label(badge, "Text", new RectF(0, 0, width, size * 1.5f), word, size, BadgeText, bold: true).Fit = TextFit.Shrink;
+        return width;
+    }
+
+    public static float BadgeWidth(float size, string word) => size * (word.Length <= 2 ? 2.2f : (0.62f * word.Length) + 1);
+
+    /// <summary>Lays every label of a tree out in the language its words are written in.</summary>
+    public static void Speak(SceneObject root, string language)
+    {
+        if (root.Text is { } label)
+        {
+            label.Language = language;
+        }
+
+        foreach (var child in root.Children)
+        {
+            Speak(child, language);
+        }
     }
 
     /// <summary>The creative's picture fitted into a box and centred; from twice its size up, at a whole-number scale of its pixels.</summary>

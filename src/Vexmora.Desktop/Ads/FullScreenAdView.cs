@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vexmora.Engine;
 using Vexmora.Engine.Raylib;
 using Vexmora.Engine.Ui;
@@ -35,6 +34,7 @@ internal sealed class FullScreenAdView
     private readonly Button _close;
     private readonly TextLabel _closeText;
     private readonly TextLabel _hint;
+    private readonly AdTexts _texts;
     private readonly Image? _progress;
     private readonly TimeSpan _offerAfter;
     private readonly TimeSpan _length;
@@ -53,6 +53,7 @@ internal sealed class FullScreenAdView
         _onClick = onClick;
         _onCountdownEnd = onCountdownEnd;
         _onClosed = onClosed;
+        _texts = ads.Texts;
         var t = ads.Timings;
         (_offerAfter, _length) = format switch
         {
@@ -68,17 +69,19 @@ internal sealed class FullScreenAdView
         _body = AdLook.Box(Root, "Body", new RectF(0, 0, Width, Height));
 
         var bar = AdLook.Box(_body, "Bar", new RectF(0, 0, Width, 68), AdLook.Bar);
-        AdLook.AdBadge(bar, 16, 17, 22);
+        var sourceLeft = 16 + AdLook.AdBadge(bar, 16, 20, 18, _texts.Badge) + 12;
         var source = format switch
         {
-            AdFormat.Interstitial => "House ad",
-            AdFormat.Rewarded => "Rewarded ad",
-            _ => "Video ad",
+            AdFormat.Interstitial => _texts.HouseAd,
+            AdFormat.Rewarded => _texts.RewardedAd,
+            _ => _texts.VideoAd,
         };
-        AdLook.Label(bar, "Source", new RectF(76, 14, 270, 40), (testAd ? "Test · " : "") + source + " · Vexmora", 18, AdLook.Muted, align: TextAlign.Left);
-        _close = AdLook.Pressable(bar, "Close", new RectF(356, 12, 168, 44), surface, nameof(Close), Close);
+        var sourceLine = (testAd ? _texts.Test + " · " : "") + source + " · Vexmora";
+        AdLook.Label(bar, "Source", new RectF(sourceLeft, 14, 316 - sourceLeft, 40), sourceLine, 16, AdLook.Muted, align: TextAlign.Left).Fit = TextFit.Shrink;
+        _close = AdLook.Pressable(bar, "Close", new RectF(324, 12, 200, 44), surface, nameof(Close), Close);
         _close.Interactable = false;
-        _closeText = AdLook.Label(_close.Object, "Text", new RectF(0, 0, 168, 44), "", 22, AdLook.Text, bold: true);
+        _closeText = AdLook.Label(_close.Object, "Text", new RectF(0, 0, 200, 44), "", 20, AdLook.Text, bold: true);
+        _closeText.Fit = TextFit.Shrink;
 
         // The picture, title and line stand as one group in the middle of the card.
         var card = AdLook.Pressable(_body, "Creative", new RectF(20, 96, 500, 640), surface, nameof(Click), Click, "art/panel.png", 6).Object;
@@ -90,7 +93,7 @@ internal sealed class FullScreenAdView
         AdLook.Label(card, "Line", new RectF(20, top + fitted.Height + 84, 460, 70), creative.Line, 24, AdLook.Text);
 
         var more = AdLook.Pressable(_body, "LearnMore", new RectF(110, 760, 320, 80), surface, nameof(Click), Click);
-        AdLook.Label(more.Object, "Text", new RectF(0, 0, 320, 80), "Learn more", 30, AdLook.Text, bold: true);
+        AdLook.Label(more.Object, "Text", new RectF(0, 0, 320, 80), _texts.LearnMore, 30, AdLook.Text, bold: true).Fit = TextFit.Shrink;
         _foot = AdLook.Box(_body, "Foot", new RectF(0, Height - FootHeight, Width, FootHeight));
         _hint = AdLook.Label(_foot, "Hint", new RectF(20, 0, 500, 64), "", 20, AdLook.Muted);
 
@@ -101,6 +104,7 @@ internal sealed class FullScreenAdView
             _progress.FillAmount = 0;
         }
 
+        AdLook.Speak(Root, _texts.Language);
         ShowState();
     }
 
@@ -217,29 +221,29 @@ internal sealed class FullScreenAdView
             if (left != _shownSeconds || _closeText.Text.Length == 0)
             {
                 _shownSeconds = left;
-                var what = _format switch
+                var countdown = _format switch
                 {
-                    AdFormat.Interstitial => "Close",
-                    AdFormat.Rewarded => "Reward",
-                    _ => "Skip",
+                    AdFormat.Interstitial => _texts.CloseIn,
+                    AdFormat.Rewarded => _texts.RewardIn,
+                    _ => _texts.SkipIn,
                 };
-                _closeText.Text = string.Create(CultureInfo.InvariantCulture, $"{what} in {left}");
+                _closeText.Text = AdTexts.Count(countdown, left);
             }
         }
         else
         {
-            _closeText.Text = _format == AdFormat.Video && !Completed ? "Skip  ›" : "Close  ×";
+            _closeText.Text = _format == AdFormat.Video && !Completed ? _texts.Skip : _texts.Close;
         }
 
-        _hint.Text = _clicked ? "House ads open nothing outside the app."
+        _hint.Text = _clicked ? _texts.Clicked
             : (CloseOffered, _format) switch
             {
-                (false, AdFormat.Interstitial) => "You can close this ad when the countdown ends.",
-                (false, AdFormat.Rewarded) => "Watch until the countdown ends to earn your reward.",
-                (false, _) => "You can skip this video when the countdown ends.",
-                (true, AdFormat.Rewarded) => "Reward earned. Press Close or Esc to go back.",
-                (true, AdFormat.Video) when !Completed => "Press Skip or Esc to go back.",
-                _ => "Press Close or Esc to go back.",
+                (false, AdFormat.Interstitial) => _texts.WaitToClose,
+                (false, AdFormat.Rewarded) => _texts.WaitForReward,
+                (false, _) => _texts.WaitToSkip,
+                (true, AdFormat.Rewarded) => _texts.RewardEarned,
+                (true, AdFormat.Video) when !Completed => _texts.SkipNow,
+                _ => _texts.CloseNow,
             };
     }
 }

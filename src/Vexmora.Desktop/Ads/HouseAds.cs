@@ -69,7 +69,10 @@ public sealed class HouseAds
     /// <summary>Hands a callback to the app on the main thread; it runs at a frame's start, this one's when posted from due work.</summary>
     internal void Post(string operation, Action callback) => Game.MainThread.Post(null, operation, callback);
 
-    internal HouseCreative NextCreative() => HouseCreative.Rotation(_rotation++);
+    internal HouseCreative NextCreative() => HouseCreative.Rotation(_rotation++, Texts);
+
+    /// <summary>The chrome's words in the device's language as it is now.</summary>
+    internal AdTexts Texts => AdTexts.Of(Game.Device.SystemLanguage);
 
     /// <summary>Puts a full-screen ad up over everything; false when one is up already.</summary>
     internal bool Open(FullScreenAdView view)

@@ -70,9 +70,12 @@ internal sealed class HouseBanner(HouseAds ads, string adUnitId, float height, b
         var picture = AdLook.Box(strip, "Picture", AdLook.FitPicture(creative, new RectF(pad, pad, inner * 16 / 9, inner)));
         picture.Add(new RawImage { Picture = creative.Picture, BlocksPointer = false });
         var textLeft = pad + (inner * 16 / 9) + pad;
-        AdLook.Label(strip, "Title", new RectF(textLeft, pad, width - textLeft - 70, inner * 0.55f), creative.Title, inner * 0.42f, AdLook.Title, bold: true, align: TextAlign.Left);
-        AdLook.Label(strip, "Line", new RectF(textLeft, pad + (inner * 0.55f), width - textLeft - 70, inner * 0.45f), creative.Line, inner * 0.28f, AdLook.Text, align: TextAlign.Left);
-        AdLook.AdBadge(strip, width - 58, pad, 18);
+        var texts = ads.Texts;
+        var badgeLeft = width - 16 - AdLook.BadgeWidth(18, texts.Badge);
+        AdLook.Label(strip, "Title", new RectF(textLeft, pad, badgeLeft - textLeft - 12, inner * 0.55f), creative.Title, inner * 0.42f, AdLook.Title, bold: true, align: TextAlign.Left);
+        AdLook.Label(strip, "Line", new RectF(textLeft, pad + (inner * 0.55f), badgeLeft - textLeft - 12, inner * 0.45f), creative.Line, inner * 0.28f, AdLook.Text, align: TextAlign.Left);
+        AdLook.AdBadge(strip, badgeLeft, pad, 18, texts.Badge);
+        AdLook.Speak(strip, texts.Language);
         return strip;
     }
 }

@@ -10,22 +10,22 @@ public sealed record HouseCreative(string Picture, int PictureWidth, int Picture
     /// The n-th creative of the rotation (from 0): another add-on, the bonus world, a skin, in turn; the
     /// add-ons alternate and the skins go round all nine.
     /// </summary>
-    public static HouseCreative Rotation(int n)
+    internal static HouseCreative Rotation(int n, AdTexts texts)
     {
         var round = n / 3;
         return (n % 3) switch
         {
-            0 when round % 2 == 0 => new("art/preview2a.png", 256, 144, Script.name2, "A texture pack, in this app"),
-            0 => new("art/preview3a.png", 256, 144, Script.name3, "A skin pack, in this app"),
-            1 => new("art/select4.png", 128, 96, Path.GetFileNameWithoutExtension(Script.BonusName), "A bonus world, in this app"),
-            _ => Skin((round % 9) + 1),
+            0 when round % 2 == 0 => new("art/preview2a.png", 256, 144, Script.name2, texts.TexturePack),
+            0 => new("art/preview3a.png", 256, 144, Script.name3, texts.SkinPack),
+            1 => new("art/select4.png", 128, 96, Path.GetFileNameWithoutExtension(Script.BonusName), texts.BonusWorld),
+            _ => Skin((round % 9) + 1, texts),
         };
     }
 
-    private static HouseCreative Skin(int number)
+    private static HouseCreative Skin(int number, AdTexts texts)
     {
         var name = CultureInfo.InvariantCulture.TextInfo.ToTitleCase(Script.s);
         var title = number == 1 ? name : string.Create(CultureInfo.InvariantCulture, $"{name} {number}");
-        return new(string.Create(CultureInfo.InvariantCulture, $"art/skinfront{number}.png"), 16, 32, title, "A skin to save, in this app");
+        return new(string.Create(CultureInfo.InvariantCulture, $"art/skinfront{number}.png"), 16, 32, title, texts.SkinToSave);
     }
 }

@@ -87,6 +87,25 @@ public class FullScreenAdTests
     }
 
     [Theory]
+    [InlineData("ru-RU", AdKind.Rewarded, "Награда через 10", "Закрыть  ×", "Реклама", "ru")]
+    [InlineData("es-MX", AdKind.Video, "Saltar en 5", "Saltar  ›", "Anuncio", "es")]
+    [InlineData("pt-BR", AdKind.Interstitial, "Fechar em 5", "Fechar  ×", "Anúncio", "pt")]
+    [InlineData("ar-EG", AdKind.Interstitial, "إغلاق بعد 5", "إغلاق  ×", "إعلان", "ar")]
+    [InlineData("de-DE", AdKind.Rewarded, "Reward in 10", "Close  ×", "Ad", "en")]
+    public void The_ad_speaks_the_devices_language_from_its_countdown_to_its_close(string systemLanguage, AdKind kind, string first, string offered, string badge, string language)
+    {
+        using var bench = new AdBench();
+        bench.Host.Device.SystemLanguage = systemLanguage;
+        bench.Ready(kind);
+        bench.Show(kind);
+
+        Assert.Equal((first, badge), (bench.CloseText, bench.AdPart("Body/Bar/AdBadge/Text").Text!.Text));
+        Assert.All(new[] { "Body/Bar/Close/Text", "Body/Foot/Hint", "Body/LearnMore/Text", "Body/Creative/Line" }, p => Assert.Equal(language, bench.AdPart(p).Text!.Language));
+        bench.Host.Advance(Countdown(kind) + 0.1);
+        Assert.Equal(offered, bench.CloseText);
+    }
+
+    [Theory]
     [InlineData(AdKind.Interstitial)]
     [InlineData(AdKind.Rewarded)]
     [InlineData(AdKind.Video)]

@@ -66,7 +66,8 @@ public static class Theme
     {
         var c = new Canvas(size, size);
         Ramp r = colour;
-        c.Paint(0, 0, size, size, (x, y) => r.Grain(x, y, 5));
+        // Grain only darker than the base: a light fleck under a title would cut its contrast.
+        c.Paint(0, 0, size, size, (x, y) => Noise.Pick(x, y, 5, 8) is 0 or 7 ? r[-1] : r[0]);
         c.Outline(0, 0, size, size, new Rgba(12, 4, 16));
         c.Outline(1, 1, size - 2, size - 2, r[2]);
         c.Outline(2, 2, size - 4, size - 4, r[1]);
