@@ -106,7 +106,7 @@ public class MenuNavigationTests
         using var host = Home();
         Walk(host, ["Canvas/s2/Addons", "Canvas/s3/Addon1", "Canvas/s4/Header/a1024/Next"]);
         host.Press("Canvas/s5/Install").Advance(5.2);
-        Assert.True(host.Shown("Canvas/Rate") && host.Shown("Canvas/grey"), "the first install screen ends with the rate dialog");
+        Assert.True(host.Shown("Canvas/Rate") && host.Shown("Canvas/s5/grey"), "the first install screen ends with the rate dialog");
 
         // A tap on the install button, which the grey overlay covers.
         host.Tap(270, 814);
@@ -114,7 +114,7 @@ public class MenuNavigationTests
         Assert.Equal(2, host.Scene.BuildIndex);
 
         host.Press("Canvas/Rate/Later");
-        Assert.False(host.Shown("Canvas/Rate") || host.Shown("Canvas/grey"), "not now puts the dialog and its overlay away");
+        Assert.False(host.Shown("Canvas/Rate") || host.Shown("Canvas/s5/grey"), "not now puts the dialog and its overlay away");
         host.Tap(270, 814);
         host.Step();
         Assert.Equal(11, host.Scene.BuildIndex);

@@ -16,12 +16,6 @@ public class SceneContrastTests
 {
     private const double Least = 4.5;
 
-    /// <summary>
-    /// Overlays being rebuilt elsewhere that still dim the labels beneath below the least contrast. An
-    /// entry fails the test once nothing under it is too dim, so the list only shrinks.
-    /// </summary>
-    private static readonly string[] s_rebuilding = [" under Canvas/s5/grey"];
-
     public static TheoryData<int> BuildIndices() => [.. new DirectorySceneSource(RepoPaths.Content).BuildList.Keys];
 
     [Theory]
@@ -46,10 +40,7 @@ public class SceneContrastTests
             }
         }
 
-        var outside = low.Where(l => !s_rebuilding.Any(l.EndsWith)).ToList();
-        var done = index == 2 ? s_rebuilding.Where(part => !low.Any(l => l.EndsWith(part, StringComparison.Ordinal))).ToList() : [];
-        Assert.Equal("", string.Join(Environment.NewLine, outside));
-        Assert.Equal("", string.Join(Environment.NewLine, done.Select(d => $"nothing is{d} below 4.5:1 now: drop it from the list")));
+        Assert.Equal("", string.Join(Environment.NewLine, low));
     }
 
     public static TheoryData<string, string, string, double> Pairs() => new()

@@ -17,17 +17,6 @@ public class SceneTextTests
         "Dolvak", "Mira", "Sir Orwen", "Talia", "Brannic", "Kofi", "Jessa", "Pix", "Nadira",
     ];
 
-    /// <summary>
-    /// Parts of the data being rebuilt elsewhere, each with labels still in English only. An entry fails
-    /// the test once its labels are all translated, so the list only shrinks.
-    /// </summary>
-    private static readonly string[] s_rebuilding =
-    [
-        "menu.json: Canvas/s3/",
-        "menu.json: Canvas/s5/Rat/",
-        "templates/install.json: Unlock/",
-    ];
-
     public static TheoryData<string, string, string> Labels() => new()
     {
         { "en-US", "Canvas/s2/Addons/Label", "Add-ons" },
@@ -71,10 +60,7 @@ public class SceneTextTests
             Untranslated(json.RootElement, name + ": ", missing);
         }
 
-        var outside = missing.Where(m => !s_rebuilding.Any(m.StartsWith)).ToList();
-        var done = s_rebuilding.Where(part => !missing.Any(m => m.StartsWith(part, StringComparison.Ordinal))).ToList();
-        Assert.Equal("", string.Join(Environment.NewLine, outside));
-        Assert.Equal("", string.Join(Environment.NewLine, done.Select(d => $"{d} is translated now: drop it from the list")));
+        Assert.Equal("", string.Join(Environment.NewLine, missing));
     }
 
     /// <summary>Walks objects, their children and overrides, naming each label by its path.</summary>

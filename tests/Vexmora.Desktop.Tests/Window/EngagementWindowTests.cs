@@ -61,7 +61,7 @@ public class EngagementWindowTests
             press Canvas/s2/About
             wait 0.7
             expect-shown Canvas/Rate
-            expect-hidden Canvas/grey
+            expect-hidden Canvas/s5/grey
             press Canvas/Rate/Stars/Star2
             expect-shown Canvas/Rate/Stars/Star2/Lit
             expect-hidden Canvas/Rate/Stars/Star3/Lit
@@ -81,10 +81,10 @@ public class EngagementWindowTests
             press Canvas/s5/Install
             wait 5.3
             expect-shown Canvas/Rate
-            expect-shown Canvas/grey
+            expect-shown Canvas/s5/grey
             press Canvas/Rate/Later
             expect-hidden Canvas/Rate
-            expect-hidden Canvas/grey
+            expect-hidden Canvas/s5/grey
             press Canvas/s5/Install
             wait 0.2
             expect-shown Canvas/s1/LoadingText
