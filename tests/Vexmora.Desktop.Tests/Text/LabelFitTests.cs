@@ -1,0 +1,110 @@
+using Vexmora.App;
+using Vexmora.App.Testing;
+using Vexmora.Engine;
+using Vexmora.Engine.Raylib.Text;
+using Vexmora.Engine.Scenes;
+using Vexmora.Engine.Ui;
+using Vexmora.Testing;
+using Xunit;
+
+namespace Vexmora.Desktop.Tests.Text;
+
+/// <summary>
+/// Every text the scenes show fits its label in every language, laid out by the real text engine with
+/// the system's fonts: nothing ends in an ellipsis. Arabic lines are much taller than Latin ones, so a
+/// label that holds its English text can still cut its Arabic one.
+/// </summary>
+public sealed class LabelFitTests : IDisposable
+{
+    private static readonly string[] s_languages = ["en-US", "ru-RU", "es-ES", "pt-BR", "ar-EG"];
+    private readonly FontCatalog _fonts = FontCatalog.CreateSystem();
+    private readonly TextRenderer _text;
+
+    public LabelFitTests() => _text = new TextRenderer(_fonts);
+
+    public static TheoryData<int> BuildIndices() => [.. new DirectorySceneSource(RepoPaths.Content).BuildList.Keys];
+
+    [Theory]
+    [MemberData(nameof(BuildIndices))]
+    public void Every_label_of_a_scene_holds_its_text_in_every_language(int index)
+    {
+        var cut = new List<string>();
+        foreach (var language in s_languages)
+        {
+            using var host = AppHost.Create();
+            host.Device.SystemLanguage = language;
+            host.Load(index);
+            foreach (var root in host.Scene.Roots)
+            {
+                Visit(root, label => Check(label, label.Text, language, cut));
+            }
+        }
+
+        Assert.True(cut.Count == 0, string.Join(Environment.NewLine, cut));
+    }
+
+    [Fact]
+    public void Each_add_on_description_fits_the_add_on_page_in_every_language()
+    {
+        using var host = AppHost.Create();
+        host.Load(2);
+        var label = host.Find("Canvas/s4/About/Text").Text!;
+        var cut = new List<string>();
+        foreach (var slot in Enum.GetValues<LanguageSlot>())
+        {
+            for (var mod = 1; mod <= 3; mod++)
+            {
+                label.Text = Descriptions.Of(mod, slot)!;
+                label.Language = slot.Code();
+                Check(label, label.Text, slot.Code(), cut);
+            }
+        }
+
+        Assert.True(cut.Count == 0, string.Join(Environment.NewLine, cut));
+    }
+
+    private static void Visit(SceneObject obj, Action<TextLabel> check)
+    {
+        if (obj.Text is { Text.Length: > 0 } label)
+        {
+            check(label);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            Visit(child, check);
+        }
+    }
+
+    private void Check(TextLabel label, string text, string language, List<string> cut)
+    {
+        var rect = label.Object.Rect;
+        var request = new TextRequest(
+            label.Bold && label.RichText ? "<b>" + text + "</b>" : text,
+            label.Size,
+            new TextColor(255, 255, 255, 255),
+            (int)MathF.Round(rect.Width),
+            (int)MathF.Round(rect.Height),
+            label.Align switch
+            {
+                TextAlign.Left => HorizontalAlignment.Left,
+                TextAlign.Center => HorizontalAlignment.Center,
+                TextAlign.Right => HorizontalAlignment.Right,
+                _ => HorizontalAlignment.Start,
+            },
+            VerticalAlignment.Top,
+            label.RichText,
+            label.Language,
+            label.Fit == TextFit.Shrink ? TextOverflow.Shrink : TextOverflow.Ellipsis);
+        if (_text.Layout(request).Lines.Any(static l => l.Elided))
+        {
+            cut.Add($"{label.Object.Path} [{language}]: \"{text}\"");
+        }
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _fonts.Dispose();
+    }
+}
