@@ -169,7 +169,6 @@ public sealed class ImportQueue : IDisposable
         catch (OperationCanceledException) when (_stop.IsCancellationRequested)
         {
             // The queue was disposed while this import waited its turn; it never wrote anything.
-            DeleteSpool(work);
             work.Done.TrySetCanceled();
             return;
         }

@@ -98,6 +98,28 @@ public sealed class SharedGameFolderTests : IDisposable
         Assert.Equal("Successfully imported", Assert.Single(notices.Visible(now)).Title);
     }
 
+    [Fact]
+    public async Task Closing_the_queue_ends_an_import_that_waits_its_turn_and_writes_nothing()
+    {
+        var file = Zip.Write(_files, "rp.mcpack", Content.ResourcePack());
+        using var waiting = new ManualResetEventSlim();
+        var spool = _temp.Sub("spool");
+        var queue = new ImportQueue(new GameImporter(), new GameFolders(_game), spool, a => a());
+        queue.Waiting += (_, _) => waiting.Set();
+
+        using (ImportLock.Acquire(_game, null, CancellationToken.None))
+        {
+            var done = queue.Enqueue(file);
+            Assert.True(waiting.Wait(s_guard), "the import should wait while the game folder is locked");
+            queue.Dispose();
+
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => done);
+        }
+
+        Assert.Empty(Zip.Tree(_game));
+        Assert.Empty(Zip.Tree(spool));
+    }
+
     [FlockFact]
     public async Task The_lock_of_a_killed_process_is_free_for_the_next_import()
     {
