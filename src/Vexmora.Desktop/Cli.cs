@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Vexmora.Desktop.Ads;
 using Vexmora.Desktop.Host;
+using Vexmora.Desktop.Platform;
 using Vexmora.Engine.Device;
 using Vexmora.Import;
 
@@ -88,11 +89,23 @@ public static class Cli
             DataDir, Language, Platform, GameDir, Window, Script, Ads, Content, FirstFrame,
         };
         var import = new Command("import", "Import a content file into the game as opening it would, without a window.") { ImportFile };
-        import.SetAction(parse => ImportCommand.Run(
-            parse.GetValue(ImportFile)!.FullName,
-            parse.GetValue(GameDir),
-            parse.GetValue(DataDir),
-            Console.Out));
+        import.SetAction(parse =>
+        {
+            if (parse.GetValue(DataDir) is { } dataDir)
+            {
+                try
+                {
+                    DataDirectories.EnsureWritable(Path.GetFullPath(dataDir), "data directory");
+                }
+                catch (StorageUnavailableException ex)
+                {
+                    Console.Error.WriteLine(ex.Message);
+                    return ExitCodes.Storage;
+                }
+            }
+
+            return ImportCommand.Run(parse.GetValue(ImportFile)!.FullName, parse.GetValue(GameDir), parse.GetValue(DataDir), Console.Out);
+        });
         root.Subcommands.Add(import);
         root.SetAction(parse => WindowHost.Run(new HostOptions(
             RunOptionsOf(parse),

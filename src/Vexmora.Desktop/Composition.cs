@@ -31,10 +31,14 @@ public sealed class Composition : IDisposable
     private readonly SerilogSink _sink;
     private readonly HttpClient _http;
 
-    /// <summary>Builds the engine; <paramref name="observe"/> may wrap the log sink, for a host that also reads what is logged; <paramref name="clipboard"/> replaces the window's.</summary>
-    public Composition(RunOptions options, IClock clock, Func<ILogSink, ILogSink>? observe = null, IClipboard? clipboard = null)
+    /// <summary>
+    /// Builds the engine; <paramref name="observe"/> may wrap the log sink, for a host that also reads what is logged; <paramref name="clipboard"/> replaces the window's;
+    /// <paramref name="directories"/> are the data directories when the host has already checked them.
+    /// Throws <see cref="StorageUnavailableException"/> when the data directory is not usable.
+    /// </summary>
+    public Composition(RunOptions options, IClock clock, Func<ILogSink, ILogSink>? observe = null, IClipboard? clipboard = null, DataDirectories? directories = null)
     {
-        Directories = new DataDirectories(options.DataDirectory);
+        Directories = directories ?? new DataDirectories(options.DataDirectory);
         ContentDirectory = options.ContentDirectory is { } content ? Path.GetFullPath(content) : ContentRoot;
         _sink = new SerilogSink(Directories.LogFile);
         var sink = observe?.Invoke(_sink) ?? _sink;

@@ -4,14 +4,19 @@ namespace Vexmora.Import;
 
 /// <summary>
 /// Imports a content file into a com.mojang folder the way the game does when the file is opened:
-/// validate, refuse what the game refuses, then extract into a hidden staging folder on the same
-/// volume and move the finished folders into place, so a refusal or failure leaves nothing behind.
-/// Synchronous; one import per com.mojang folder at a time.
+/// validate, refuse what the game refuses, then extract into a hidden staging folder inside the
+/// destination folder itself and move the finished folders into place, so a refusal or failure leaves
+/// nothing behind and the final move never crosses a file system. Synchronous; an import holds the
+/// lock of its com.mojang folders from its duplicate check to its last move, so two importers, in one
+/// process or two, take turns and the second sees what the first installed.
 /// </summary>
 public sealed class GameImporter(ImportLimits? limits = null)
 {
-    /// <summary>Staging folder inside com.mojang; the game scans only its own sub-folders.</summary>
-    public const string StagingFolderName = ".vexmora-import-tmp";
+    /// <summary>
+    /// Staging folders start with this: hidden, and holding no manifest.json or level.dat at their own top,
+    /// so neither the game nor the scan of installed packs takes one for a pack or a world.
+    /// </summary>
+    public const string StagingPrefix = ".vexmora-import-";
 
     public const string WorldsFolderName = "minecraftWorlds";
 
@@ -21,7 +26,14 @@ public sealed class GameImporter(ImportLimits? limits = null)
 
     public ImportResult Import(string archivePath, string comMojangDir) => Import(archivePath, new GameFolders(comMojangDir));
 
-    public ImportResult Import(string archivePath, GameFolders folders)
+    public ImportResult Import(string archivePath, GameFolders folders) => Import(archivePath, folders, null, CancellationToken.None);
+
+    /// <summary>
+    /// Imports once no other import holds the game folders; <paramref name="waiting"/> is called (on this
+    /// thread) when one does and this import waits its turn. Cancelling ends the wait with
+    /// <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public ImportResult Import(string archivePath, GameFolders folders, Action? waiting, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(archivePath);
         ArgumentNullException.ThrowIfNull(folders);
@@ -36,6 +48,32 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 "The game cannot import this kind of file; it takes .mcpack, .mcaddon, .mcworld and .mctemplate files.");
         }
 
+        IReadOnlyList<ImportLock> locks;
+        try
+        {
+            locks = ImportLock.AcquireAll([folders.PacksRoot, folders.WorldsRoot], waiting, cancel);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ImportResult.Failure(ImportFailureReason.WriteFailed, "The import could not be completed: " + e.Message);
+        }
+
+        try
+        {
+            RemoveLeftovers(folders);
+            return ImportLocked(archivePath, kind, folders);
+        }
+        finally
+        {
+            foreach (var l in locks)
+            {
+                l.Dispose();
+            }
+        }
+    }
+
+    private ImportResult ImportLocked(string archivePath, FileKind kind, GameFolders folders)
+    {
         using var session = new ImportSession(new ImportBudget(Limits), folders);
         try
         {
@@ -53,6 +91,93 @@ public sealed class GameImporter(ImportLimits? limits = null)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return ImportResult.Failure(ImportFailureReason.WriteFailed, "The import could not be completed: " + e.Message);
+        }
+    }
+
+    /// <summary>Every folder an import stages in: the com.mojang folders and the folders packs and worlds go to.</summary>
+    internal static IEnumerable<string> StagingParents(GameFolders folders) =>
+        [folders.PacksRoot, .. InstalledPacks.PackFolders.Select(f => Path.Join(folders.PacksRoot, f)),
+            folders.WorldsRoot, Path.Join(folders.WorldsRoot, WorldsFolderName)];
+
+    /// <summary>
+    /// Removes the staging folders of an import that was killed. Called under the lock, so none of them
+    /// belongs to an import still running.
+    /// </summary>
+    internal static void RemoveLeftovers(GameFolders folders)
+    {
+        foreach (var parent in StagingParents(folders).Distinct(StringComparer.Ordinal))
+        {
+            if (!Directory.Exists(parent))
+            {
+                continue;
+            }
+
+            foreach (var dir in Directory.EnumerateDirectories(parent, StagingPrefix + "*"))
+            {
+                TryDelete(dir);
+            }
+        }
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next import to sweep; the game takes no staging folder for content.
+        }
+    }
+
+    /// <summary>
+    /// Moves a folder to a free name. Staging sits beside the destination, so this is a rename; should the
+    /// two still be on different file systems, the folder is copied and then removed, and a copy that
+    /// fails is taken away again, so the destination is whole or absent.
+    /// </summary>
+    internal static void MoveFolder(string from, string to)
+    {
+        try
+        {
+            Directory.Move(from, to);
+            return;
+        }
+        catch (IOException e) when (IsCrossDevice(e) && !Path.Exists(to))
+        {
+        }
+
+        try
+        {
+            CopyTree(from, to);
+        }
+        catch
+        {
+            TryDelete(to);
+            throw;
+        }
+
+        TryDelete(from);
+    }
+
+    private static bool IsCrossDevice(IOException e) =>
+        OperatingSystem.IsWindows() ? e.HResult == unchecked((int)0x80070011) : e.HResult == 18;
+
+    private static void CopyTree(string from, string to)
+    {
+        // The name was free under the import lock; the copy fills a folder of its own.
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Join(to, Path.GetRelativePath(from, dir)));
+        }
+
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Join(to, Path.GetRelativePath(from, file)), overwrite: false);
         }
     }
 
@@ -90,6 +215,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         private readonly Dictionary<string, string> _staging = new(StringComparer.Ordinal);
         private readonly List<Planned> _planned = [];
         private readonly List<string> _notes = [];
+        private readonly List<string> _created = [];
         private List<InstalledPack>? _installed;
         private int _worlds;
         private int _skippedWorlds;
@@ -124,8 +250,8 @@ public sealed class GameImporter(ImportLimits? limits = null)
                     string? inPlace = null;
                     foreach (var old in part.Replaces)
                     {
-                        var parked = Scratch(folders.PacksRoot, "replaced");
-                        Directory.Move(old.Folder, parked);
+                        var parked = Scratch(Path.GetDirectoryName(old.Folder)!, "replaced");
+                        MoveFolder(old.Folder, parked);
                         moved.Add((old.Folder, parked));
                         if (Path.GetDirectoryName(old.Folder) == part.DestinationParent)
                         {
@@ -138,7 +264,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                         ?? (part.FolderSeed is null
                             ? FolderNames.UniqueWorldFolder(part.DestinationParent)
                             : FolderNames.UniquePackFolder(part.DestinationParent, part.FolderSeed));
-                    Directory.Move(part.Staged, destination);
+                    MoveFolder(part.Staged, destination);
                     moved.Add((part.Staged, destination));
                     imported.Add(new ImportedContent(part.Kind, part.Name, part.Version, destination,
                         part.Replaces.Count == 0 ? null : part.Replaces.Max(r => r.Version).ToString()));
@@ -158,7 +284,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 {
                     try
                     {
-                        Directory.Move(moved[i].To, moved[i].From);
+                        MoveFolder(moved[i].To, moved[i].From);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
@@ -172,54 +298,50 @@ public sealed class GameImporter(ImportLimits? limits = null)
 
         public void Dispose()
         {
-            foreach (var (root, dir) in _staging)
+            foreach (var dir in _staging.Values)
             {
                 TryDelete(dir);
-                var parent = Path.Join(root, StagingFolderName);
+            }
+
+            // Folders made only to stage in go again when nothing was moved into them, innermost first.
+            for (var i = _created.Count - 1; i >= 0; i--)
+            {
                 try
                 {
-                    if (Directory.Exists(parent) && !Directory.EnumerateFileSystemEntries(parent).Any())
+                    if (Directory.Exists(_created[i]) && !Directory.EnumerateFileSystemEntries(_created[i]).Any())
                     {
-                        Directory.Delete(parent);
+                        Directory.Delete(_created[i]);
                     }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    // Another import may be using it.
+                    // An empty folder of the game's own kind harms nothing.
                 }
             }
         }
 
-        private static void TryDelete(string dir)
+        /// <summary>
+        /// A path in this import's staging folder inside <paramref name="parent"/>, not yet created. Staging
+        /// beside the destination keeps every move on one file system.
+        /// </summary>
+        private string Scratch(string parent, string label)
         {
-            try
+            if (!_staging.TryGetValue(parent, out var dir))
             {
-                if (Directory.Exists(dir))
+                if (!Directory.Exists(parent))
                 {
-                    Directory.Delete(dir, recursive: true);
+                    _created.Add(parent);
+                    Directory.CreateDirectory(parent);
                 }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next import to sweep; it is outside every folder the game reads.
-            }
-        }
 
-        /// <summary>A path in this import's staging folder under <paramref name="root"/>, not yet created.</summary>
-        private string Scratch(string root, string label)
-        {
-            if (!_staging.TryGetValue(root, out var dir))
-            {
-                var parent = Path.Join(root, StagingFolderName);
-                var info = Directory.CreateDirectory(parent);
+                dir = Path.Join(parent, StagingPrefix + Guid.NewGuid().ToString("N"));
+                var info = Directory.CreateDirectory(dir);
                 if (OperatingSystem.IsWindows())
                 {
                     info.Attributes |= FileAttributes.Hidden;
                 }
 
-                dir = Path.Join(parent, Guid.NewGuid().ToString("N"));
-                Directory.CreateDirectory(dir);
-                _staging[root] = dir;
+                _staging[parent] = dir;
             }
 
             return Path.Join(dir, FormattableString.Invariant($"{_scratch++}-{label}"));
@@ -255,10 +377,11 @@ public sealed class GameImporter(ImportLimits? limits = null)
             var replaces = CheckInstalled(manifest);
 
             var name = ResolveName(manifest.Name, zip, entries, root);
-            var staged = Scratch(folders.PacksRoot, "pack");
+            var destination = Path.Join(folders.PacksRoot, DestinationFolderOf(manifest.Kind));
+            var staged = Scratch(destination, "pack");
             Extract(path, zip, entries, root, staged);
             _planned.Add(new Planned(manifest.Kind, name, manifest.Version.ToString(), manifest.Uuid, staged,
-                Path.Join(folders.PacksRoot, DestinationFolderOf(manifest.Kind)), FolderNames.PackSeed(manifest.Name), replaces));
+                destination, FolderNames.PackSeed(manifest.Name), replaces));
         }
 
         private void AddWorld(string path, ZipArchive zip, List<ArchiveEntry> entries)
@@ -285,10 +408,11 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 name = text is null ? null : System.Text.Encoding.UTF8.GetString(ArchiveExtractor.ReadAll(zip.Entries[text.Index])).Trim();
             }
 
-            var staged = Scratch(folders.WorldsRoot, "world");
+            var destination = Path.Join(folders.WorldsRoot, WorldsFolderName);
+            var staged = Scratch(destination, "world");
             Extract(path, zip, entries, null, staged);
             _planned.Add(new Planned(ContentKind.World, string.IsNullOrWhiteSpace(name) ? "World" : name, null, null, staged,
-                Path.Join(folders.WorldsRoot, WorldsFolderName), null, []));
+                destination, null, []));
         }
 
         private void AddAddon(string path, ZipArchive zip, List<ArchiveEntry> entries, int depth)

@@ -19,12 +19,30 @@ public sealed class GameNotices
     public static readonly TimeSpan OutcomeTime = TimeSpan.FromSeconds(5);
     public const int MaxShown = 3;
 
+    public const string WaitingLine = "Waiting for another import into this game folder to finish.";
+
     private readonly List<GameNotice> _notices = [];
 
     public int Version { get; private set; }
 
     public void Started(string fileName, TimeSpan now) =>
         Add(new GameNotice(NoticeKind.Started, "Import started", [$"Importing {fileName}…"], now));
+
+    /// <summary>Another import holds the game folder: the started notice says this one waits its turn.</summary>
+    public void Waiting(string fileName, TimeSpan now)
+    {
+        var i = _notices.FindLastIndex(n => n.Kind == NoticeKind.Started && n.Lines[0].Contains(fileName, StringComparison.Ordinal));
+        var notice = new GameNotice(NoticeKind.Started, "Import waiting", [$"Importing {fileName}…", WaitingLine], now);
+        if (i >= 0)
+        {
+            _notices[i] = notice;
+            Version++;
+        }
+        else
+        {
+            Add(notice);
+        }
+    }
 
     public void Finished(string fileName, ImportResult result, TimeSpan now)
     {

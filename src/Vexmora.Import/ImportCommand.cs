@@ -20,7 +20,8 @@ public static class ImportCommand
         output.WriteLine(location.Description);
         output.WriteLine($"Importing {Path.GetFileName(file)}...");
 
-        var result = importer.Import(file, location.Folders);
+        var result = importer.Import(file, location.Folders,
+            () => output.WriteLine(GameNotices.WaitingLine), CancellationToken.None);
         foreach (var line in result.NoticeLines())
         {
             output.WriteLine(line);

@@ -17,13 +17,13 @@ public sealed class ImportFinishedEventArgs(string fileName, ImportResult result
 
 /// <summary>
 /// Imports opened files one at a time on a background thread. <see cref="Enqueue"/> copies the file
-/// first, so the caller may delete or rewrite it at once. <see cref="Started"/> and <see cref="Finished"/>
-/// are raised only through the poster given to the constructor (the main thread's queue), never on
+/// first, so the caller may delete or rewrite it at once. <see cref="Started"/>, <see cref="Waiting"/> and
+/// <see cref="Finished"/> are raised only through the poster given to the constructor (the main thread's queue), never on
 /// the worker thread.
 /// </summary>
 public sealed class ImportQueue : IDisposable
 {
-    private readonly Func<string, ImportResult> _import;
+    private readonly Func<string, Action, CancellationToken, ImportResult> _import;
     private readonly string _spoolDir;
     private readonly Action<Action> _post;
     private readonly Channel<Work> _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
@@ -38,13 +38,19 @@ public sealed class ImportQueue : IDisposable
     /// <paramref name="post"/> runs an action on the main thread, later and in the order posted.
     /// </summary>
     public ImportQueue(GameImporter importer, GameFolders folders, string spoolDir, Action<Action> post)
-        : this(path => importer.Import(path, folders), spoolDir, post)
+        : this((path, waiting, cancel) => importer.Import(path, folders, waiting, cancel), spoolDir, post)
     {
         ArgumentNullException.ThrowIfNull(importer);
         ArgumentNullException.ThrowIfNull(folders);
     }
 
     internal ImportQueue(Func<string, ImportResult> import, string spoolDir, Action<Action> post)
+        : this((path, _, _) => import(path), spoolDir, post)
+    {
+    }
+
+    /// <summary><paramref name="import"/> calls its action when it must wait for another import, and stops waiting when its token is cancelled.</summary>
+    internal ImportQueue(Func<string, Action, CancellationToken, ImportResult> import, string spoolDir, Action<Action> post)
     {
         _import = import;
         _spoolDir = spoolDir;
@@ -53,6 +59,9 @@ public sealed class ImportQueue : IDisposable
     }
 
     public event EventHandler<ImportStartedEventArgs>? Started;
+
+    /// <summary>The import has started but waits while another import (in this app or another process) writes into the same game folder.</summary>
+    public event EventHandler<ImportStartedEventArgs>? Waiting;
 
     public event EventHandler<ImportFinishedEventArgs>? Finished;
 
@@ -155,7 +164,13 @@ public sealed class ImportQueue : IDisposable
         ImportResult result;
         try
         {
-            result = work.Refused ?? _import(Path.Join(work.Spool!, work.FileName));
+            result = work.Refused ?? _import(Path.Join(work.Spool!, work.FileName), () => _post(() => Waiting?.Invoke(this, started)), _stop.Token);
+        }
+        catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+        {
+            // The queue was disposed while this import waited its turn; it never wrote anything.
+            work.Done.TrySetCanceled();
+            return;
         }
 #pragma warning disable CA1031 // A fault in one import must not end the queue; it becomes that import's failure.
         catch (Exception e)

@@ -23,6 +23,11 @@ internal static class InstalledPacks
 
             foreach (var folder in Directory.EnumerateDirectories(parent))
             {
+                if (Path.GetFileName(folder).StartsWith(GameImporter.StagingPrefix, StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
                 var manifest = new FileInfo(Path.Join(folder, "manifest.json"));
                 if (!manifest.Exists || manifest.Length > MaxManifestBytes)
                 {

@@ -273,7 +273,7 @@ public sealed class GameImporterTests : IDisposable
         Assert.True(result.Succeeded, result.Message);
         Assert.StartsWith(Path.Join(_game, "resource_packs"), result.Imported.Single(i => i.Kind == ContentKind.ResourcePack).Path, StringComparison.Ordinal);
         Assert.StartsWith(Path.Join(worlds, "minecraftWorlds"), result.Imported.Single(i => i.Kind == ContentKind.World).Path, StringComparison.Ordinal);
-        Assert.DoesNotContain(GameImporter.StagingFolderName, Zip.Tree(worlds));
+        Assert.DoesNotContain(Zip.Tree(worlds), p => p.Contains(GameImporter.StagingPrefix, StringComparison.Ordinal));
     }
 
     [Fact]

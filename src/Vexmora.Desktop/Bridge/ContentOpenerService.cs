@@ -21,6 +21,11 @@ public sealed class ContentOpenerService : IDisposable
             _game.Log.Info($"Import started: {e.FileName}");
             Notices.Started(e.FileName, _game.Time);
         };
+        Queue.Waiting += (_, e) =>
+        {
+            _game.Log.Info($"Import of {e.FileName} waits for another import into {location.Folders.PacksRoot} to finish.");
+            Notices.Waiting(e.FileName, _game.Time);
+        };
         Queue.Finished += (_, e) =>
         {
             foreach (var line in e.Result.NoticeLines())

@@ -12,4 +12,7 @@ public static class ExitCodes
 
     /// <summary>There is no display, or the window could not be opened.</summary>
     public const int NoDisplay = 3;
+
+    /// <summary>The data directory or its private storage is not a folder the app can write in.</summary>
+    public const int Storage = 4;
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vexmora.Desktop.Automation;
+using Vexmora.Desktop.Platform;
 using Vexmora.Engine;
 using Vexmora.Engine.Raylib;
 using Vexmora.Engine.Raylib.Text;
@@ -36,6 +37,18 @@ public static class WindowHost
             }
         }
 
+        // Before the display: a data directory the app cannot use is reported the same with or without one.
+        DataDirectories directories;
+        try
+        {
+            directories = new DataDirectories(options.Run.DataDirectory);
+        }
+        catch (StorageUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.Storage;
+        }
+
         if (Display.Missing() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -43,7 +56,7 @@ public static class WindowHost
         }
 
         LogHistory? history = null;
-        using var composition = new Composition(options.Run, new StopwatchClock(), sink => history = new LogHistory(sink));
+        using var composition = new Composition(options.Run, new StopwatchClock(), sink => history = new LogHistory(sink), directories: directories);
         var game = composition.Game;
         var log = composition.Log;
         RaylibLog.Route(log);

@@ -1,5 +1,8 @@
 namespace Vexmora.Desktop.Platform;
 
+/// <summary>The app's data directory or its private storage is not a folder it can write in; the message is one line for the user.</summary>
+public sealed class StorageUnavailableException(string message, Exception? inner = null) : Exception(message, inner);
+
 /// <summary>
 /// Where the app keeps what it writes: private storage in files/, the log in logs/, and, when the
 /// data directory is given on the command line, the gallery and the fallback game folder too, so
@@ -9,14 +12,27 @@ public sealed class DataDirectories
 {
     public const string AppFolderName = "Vexmora";
 
+    /// <summary>
+    /// Makes the data directory and its private storage, checking that each is a folder the app can
+    /// write in; <see cref="StorageUnavailableException"/> says which is not. The log folder is only made:
+    /// a log that cannot be written does not stop the app.
+    /// </summary>
     public DataDirectories(string? overrideRoot)
     {
         IsOverridden = overrideRoot is not null;
         Root = Path.GetFullPath(overrideRoot ?? Path.Combine(DefaultBase(), AppFolderName));
         Files = Path.Combine(Root, "files");
         Logs = Path.Combine(Root, "logs");
-        Directory.CreateDirectory(Files);
-        Directory.CreateDirectory(Logs);
+        EnsureWritable(Root, "data directory");
+        EnsureWritable(Files, "private storage folder");
+        try
+        {
+            Directory.CreateDirectory(Logs);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log sink reports it lost.
+        }
     }
 
     public string Root { get; }
@@ -34,6 +50,58 @@ public sealed class DataDirectories
     public string Pictures => IsOverridden
         ? Path.Combine(Root, PicturesFolder.DefaultName)
         : PicturesFolder.ForCurrentUser();
+
+    /// <summary>Creates <paramref name="folder"/> if missing and proves a file can be made in it.</summary>
+    public static void EnsureWritable(string folder, string what)
+    {
+        if (File.Exists(folder))
+        {
+            throw new StorageUnavailableException($"The {what} {folder} is a file, not a folder.");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var why = FileAbove(folder) is { } file ? $"{file} is a file, not a folder" : OneLine(e);
+            throw new StorageUnavailableException($"The {what} {folder} cannot be created: {why}.", e);
+        }
+
+        try
+        {
+            using (new FileStream(Path.Combine(folder, ".write-check-" + Guid.NewGuid().ToString("N")), FileMode.CreateNew, FileAccess.Write,
+                FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageUnavailableException($"The {what} {folder} cannot be written: {OneLine(e)}.", e);
+        }
+    }
+
+    /// <summary>The nearest existing path above <paramref name="folder"/>, when that is a file.</summary>
+    private static string? FileAbove(string folder)
+    {
+        for (var up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up))
+            {
+                return up;
+            }
+
+            if (Directory.Exists(up))
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private static string OneLine(Exception e) => e.Message.ReplaceLineEndings(" ");
 
     /// <summary>
     /// The user's data folder as the platform names it: $XDG_DATA_HOME (else ~/.local/share) on Linux,
