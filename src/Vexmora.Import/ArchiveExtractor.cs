@@ -151,19 +151,24 @@ internal static class ArchiveExtractor
         }
     }
 
-    /// <summary>Reads a small entry (a manifest, level.dat) into memory, bounded by its declared size.</summary>
-    public static byte[] ReadAll(ZipArchiveEntry entry)
+    /// <summary>
+    /// Reads a small entry (a manifest, level.dat) into memory, or null when it is larger than
+    /// <paramref name="cap"/>: by its claim, or by what its data really unpacks to.
+    /// </summary>
+    public static ReadOnlyMemory<byte>? ReadSmall(ZipArchiveEntry entry, int cap)
     {
-        var data = new byte[entry.Length];
-        using var source = entry.Open();
-        var read = 0;
-        int n;
-        while (read < data.Length && (n = source.Read(data, read, data.Length - read)) > 0)
+        if (entry.Length > cap)
         {
-            read += n;
+            return null;
         }
 
-        if (read != data.Length || source.ReadByte() != -1 || Crc32.HashToUInt32(data) != entry.Crc32)
+        using var source = entry.Open();
+        if (BoundedRead.Read(source, cap) is not { } data)
+        {
+            return null;
+        }
+
+        if (data.Length != entry.Length || Crc32.HashToUInt32(data.Span) != entry.Crc32)
         {
             throw Damaged();
         }
