@@ -206,17 +206,14 @@ internal static class ArchiveEntries
                     $"{Show(entries[i].FullName)} in the archive is locked with a password, so the game cannot read it.");
             }
 
-            long end;
-            try
+            if (!r.IsReadable)
             {
-                end = ZipLayout.DataStart(file, r) + r.CompressedLength;
-            }
-            catch (EndOfStreamException)
-            {
-                throw ArchiveExtractor.Damaged();
+                throw new ImportRefusedException(ImportFailureReason.NotAnArchive,
+                    $"{Show(entries[i].FullName)} in the archive is packed in a way the game cannot unpack.");
             }
 
-            if (r.LocalHeaderOffset < 0 || end > directory)
+            var end = ZipLayout.DataStart(file.SafeFileHandle, r) + r.CompressedLength;
+            if (end > directory)
             {
                 throw ArchiveExtractor.Damaged();
             }

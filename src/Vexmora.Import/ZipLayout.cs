@@ -3,9 +3,12 @@ using System.Buffers.Binary;
 namespace Vexmora.Import;
 
 /// <summary>Where one central-directory entry says its data lives, and its flags.</summary>
-internal readonly record struct ZipRecord(ushort Flags, long CompressedLength, long Length, long LocalHeaderOffset)
+internal readonly record struct ZipRecord(ushort Flags, ushort Method, long CompressedLength, long Length, long LocalHeaderOffset)
 {
     public bool IsEncrypted => (Flags & 1) != 0;
+
+    /// <summary>Stored, deflated or deflate64: what the reader unpacks.</summary>
+    public bool IsReadable => Method is 0 or 8 or 9;
 }
 
 /// <summary>
@@ -80,6 +83,7 @@ internal static class ZipLayout
             }
 
             var flags = BinaryPrimitives.ReadUInt16LittleEndian(r[8..]);
+            var method = BinaryPrimitives.ReadUInt16LittleEndian(r[10..]);
             long compressed = BinaryPrimitives.ReadUInt32LittleEndian(r[20..]);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(r[24..]);
             int nameLength = BinaryPrimitives.ReadUInt16LittleEndian(r[28..]);
@@ -91,7 +95,7 @@ internal static class ZipLayout
             file.ReadExactly(extra);
             file.Seek(commentLength, SeekOrigin.Current);
             (compressed, size, offset) = ApplyZip64Extra(extra, compressed, size, offset);
-            records.Add(new ZipRecord(flags, compressed, size, offset));
+            records.Add(new ZipRecord(flags, method, compressed, size, offset));
             pos += CentralLength + nameLength + extraLength + commentLength;
         }
 
@@ -100,12 +104,12 @@ internal static class ZipLayout
 
     /// <summary>The offset where the entry's data starts, after its local header.</summary>
     /// <exception cref="InvalidDataException">No local header at the offset the directory gives.</exception>
-    public static long DataStart(FileStream file, ZipRecord record)
+    public static long DataStart(Microsoft.Win32.SafeHandles.SafeFileHandle file, ZipRecord record)
     {
+        // One small positioned read per entry: a buffered stream would refill its whole buffer at each seek.
         Span<byte> header = stackalloc byte[LocalLength];
-        file.Position = record.LocalHeaderOffset;
-        file.ReadExactly(header);
-        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != LocalSignature)
+        if (record.LocalHeaderOffset < 0 || RandomAccess.Read(file, header, record.LocalHeaderOffset) != LocalLength
+            || BinaryPrimitives.ReadUInt32LittleEndian(header) != LocalSignature)
         {
             throw new InvalidDataException("no local header");
         }

@@ -71,6 +71,15 @@ public sealed class HostileArchiveTests : IDisposable
             ImportFailureReason.Encrypted, "\"secret.png\" in the archive is locked with a password"),
         ["an encrypted manifest"] = ("a.mcpack", () => new RawZip().File("manifest.json", Manifest, flags: 1).Bytes(),
             ImportFailureReason.Encrypted, "\"manifest.json\" in the archive is locked with a password"),
+        ["an entry packed with a method the reader lacks"] = ("a.mcpack", () => new RawZip().File("manifest.json", Manifest).File("t.png", s_blob, method: 14).Bytes(),
+            ImportFailureReason.NotAnArchive, "\"t.png\" in the archive is packed in a way the game cannot unpack."),
+        ["overlapping entries in zip64 records"] = ("a.mcpack", () =>
+            {
+                var zip = new RawZip(zip64: true).File("manifest.json", Manifest);
+                var shared = zip.Local("blob.bin", s_blob);
+                return zip.Entry("one.bin", shared, s_blob).Entry("two.bin", shared, s_blob).Bytes();
+            },
+            ImportFailureReason.TooLarge, "\"two.bin\" in the archive reuses the data of \"one.bin\"."),
         ["a manifest over the parse cap"] = ("a.mcpack", () => Stored(new Entry("manifest.json", Padded(Content.ResourceManifest(), ParseCap + 1))),
             ImportFailureReason.TooLarge, "The pack's manifest \"manifest.json\" is larger than real manifests ever are (over 8,192 bytes)."),
         ["a manifest over the parse cap in a top folder"] = ("a.mcpack", () => Stored(new Entry("Top/manifest.json", Padded(Content.ResourceManifest(), ParseCap + 1))),
@@ -127,6 +136,82 @@ public sealed class HostileArchiveTests : IDisposable
         Assert.Contains(message, result.Message, StringComparison.Ordinal);
         AssertOneShortLine(result.Message!);
         Assert.Equal(before, Snapshot(_game));
+    }
+
+    private static readonly Dictionary<string, Func<byte[]>> s_sound = new()
+    {
+        ["zip64 records"] = () => new RawZip(zip64: true).File("manifest.json", Manifest).File("textures/a.png", s_blob).Bytes(),
+        ["data descriptors, as a writer that cannot seek leaves them"] = () =>
+        {
+            using var ms = new MemoryStream();
+            using (var zip = new ZipArchive(new ForwardOnly(ms), ZipArchiveMode.Create))
+            {
+                foreach (var (name, data) in (ReadOnlySpan<(string, byte[])>)[("manifest.json", Manifest), ("textures/a.png", s_blob), ("textures/b.png", s_blob)])
+                {
+                    using var s = zip.CreateEntry(name).Open();
+                    s.Write(data);
+                }
+            }
+
+            return ms.ToArray();
+        },
+        ["an archive comment"] = () =>
+        {
+            using var ms = new MemoryStream();
+            using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true) { Comment = "made for a test" })
+            {
+                using var s = zip.CreateEntry("manifest.json").Open();
+                s.Write(Manifest);
+            }
+
+            return ms.ToArray();
+        },
+        ["folder entries and files at zero length"] = () => Zip.Bytes([new Entry("textures/", ""), .. Content.ResourcePack(), new Entry("empty.txt", ""), new Entry("textures/empty/", "")]),
+    };
+
+    public static TheoryData<string> SoundCases => new(s_sound.Keys);
+
+    [Theory]
+    [MemberData(nameof(SoundCases))]
+    public void Sound_archives_in_less_common_layouts_are_imported(string name)
+    {
+        var path = Path.Join(_files, "sound.mcpack");
+        System.IO.File.WriteAllBytes(path, s_sound[name]());
+
+        var result = new GameImporter(s_small).Import(path, _game);
+
+        Assert.True(result.Succeeded, result.Message);
+        Assert.Equal(Manifest, System.IO.File.ReadAllBytes(Path.Join(result.Imported[0].Path, "manifest.json")));
+    }
+
+    /// <summary>A stream that cannot seek, so the archive writer puts sizes in descriptors after the data.</summary>
+    private sealed class ForwardOnly(Stream inner) : Stream
+    {
+        private long _written;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => _written; set => throw new NotSupportedException(); }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            inner.Write(buffer, offset, count);
+            _written += count;
+        }
     }
 
     private static byte[] EightEntriesOfOneBlock()
