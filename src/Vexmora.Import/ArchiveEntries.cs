@@ -24,6 +24,10 @@ internal static class ArchiveEntries
     // Longest name of one file or folder the game's platforms keep, in UTF-8 bytes.
     private const int MaxSegmentBytes = 255;
 
+    // Longest entry name taken whole: deeper paths than this fail to be created below the game's
+    // folders (the systems' path limits count the folders above as well).
+    private const int MaxNameBytes = 1024;
+
     // An entry name is quoted in a refusal at most this long, so the reason stays one line.
     private const int MaxShownName = 40;
 
@@ -120,6 +124,11 @@ internal static class ArchiveEntries
     /// <summary>Refuses names that the game could not keep on one of the systems it runs on.</summary>
     private static void CheckPortable(string name, string[] segments)
     {
+        if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+        {
+            throw Refuse($"The name {Show(name)} in the archive is too long for the game's folders.");
+        }
+
         foreach (var s in segments)
         {
             foreach (var c in s)
@@ -197,7 +206,7 @@ internal static class ArchiveEntries
             var r = records[i];
             if (r.CompressedLength != entries[i].CompressedLength || r.Length != entries[i].Length)
             {
-                throw ArchiveExtractor.Damaged();
+                throw ArchiveExtractor.Damaged(entries[i].FullName);
             }
 
             if (r.IsEncrypted)
@@ -215,7 +224,7 @@ internal static class ArchiveEntries
             var end = ZipLayout.DataStart(file.SafeFileHandle, r) + r.CompressedLength;
             if (end > directory)
             {
-                throw ArchiveExtractor.Damaged();
+                throw ArchiveExtractor.Damaged(entries[i].FullName);
             }
 
             ranges[i] = (r.LocalHeaderOffset, end, i);

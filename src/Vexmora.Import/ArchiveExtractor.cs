@@ -137,7 +137,7 @@ internal static class ArchiveExtractor
         {
             if (offset + n > job.Length)
             {
-                throw Damaged();
+                throw Damaged(entry.FullName);
             }
 
             crc.Append(buffer.AsSpan(0, n));
@@ -147,7 +147,7 @@ internal static class ArchiveExtractor
 
         if (offset != job.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
         {
-            throw Damaged();
+            throw Damaged(entry.FullName);
         }
     }
 
@@ -170,7 +170,7 @@ internal static class ArchiveExtractor
 
         if (data.Length != entry.Length || Crc32.HashToUInt32(data.Span) != entry.Crc32)
         {
-            throw Damaged();
+            throw Damaged(entry.FullName);
         }
 
         return data;
@@ -178,4 +178,7 @@ internal static class ArchiveExtractor
 
     public static ImportRefusedException Damaged() =>
         new(ImportFailureReason.NotAnArchive, "The file is damaged: its contents do not match the archive's directory.");
+
+    public static ImportRefusedException Damaged(string entry) =>
+        new(ImportFailureReason.NotAnArchive, $"The file is damaged: {ArchiveEntries.Show(entry)} does not match the archive's directory.");
 }

@@ -124,6 +124,7 @@ public sealed class GameImporterTests : IDisposable
         Assert.False(result.Succeeded);
         Assert.Equal(reason, result.Reason);
         Assert.Contains(message, result.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', result.Message!);
         Assert.Empty(result.Imported);
         Assert.Empty(Zip.Tree(_game));
         Assert.False(File.Exists(Path.Join(_temp.Path, "evil.txt")));
@@ -305,6 +306,7 @@ public sealed class GameImporterTests : IDisposable
         var result = new GameImporter().Import(path, _game);
 
         Assert.Equal(ImportFailureReason.NotAnArchive, result.Reason);
+        Assert.Equal("The file is damaged: \"data.bin\" does not match the archive's directory.", result.Message);
         Assert.Empty(Zip.Tree(_game));
     }
 

@@ -108,6 +108,8 @@ public sealed class HostileArchiveTests : IDisposable
         ["one file twice"] = ("a.mcpack", () => Pack(File("textures/a.png"), File("textures/a.png")), ImportFailureReason.UnsafePaths, "\"textures/a.png\" appears twice in the archive."),
         ["a file that is also a folder"] = ("a.mcpack", () => Pack(File("textures/a"), File("textures/A/b.png")), ImportFailureReason.UnsafePaths, "\"textures/a\" in the archive is both a file and a folder."),
         ["a name too long for a file"] = ("a.mcpack", () => Pack(File(new string('n', 256) + ".png")), ImportFailureReason.UnsafePaths, "is too long for a file name"),
+        ["a path too deep for the game's folders"] = ("a.mcpack", () => Pack(File(string.Concat(Enumerable.Repeat(new string('d', 200) + "/", 6)) + "x.png")),
+            ImportFailureReason.UnsafePaths, "in the archive is too long for the game's folders."),
         ["a device name in a nested pack"] = ("a.mcaddon", () => Zip.Bytes(new Entry("RP.mcpack", Pack(File("aux.json")))),
             ImportFailureReason.UnsafePaths, "\"aux.json\" in the archive is a device name that some systems reserve. (in \"RP.mcpack\")"),
         ["a case collision in an add-on's pack folders"] = ("a.mcaddon", () => Zip.Bytes([.. Content.ResourcePack("RP/"), File("RP/Manifest.json")]),
