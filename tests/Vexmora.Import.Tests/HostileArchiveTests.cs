@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Vexmora.Import.Tests;
 
@@ -18,11 +19,13 @@ public sealed class HostileArchiveTests : IDisposable
     private readonly TempDir _temp = new();
     private readonly string _game;
     private readonly string _files;
+    private readonly ITestOutputHelper _output;
 
-    public HostileArchiveTests()
+    public HostileArchiveTests(ITestOutputHelper output)
     {
         _game = _temp.Sub("com.mojang");
         _files = _temp.Sub("files");
+        _output = output;
     }
 
     public void Dispose() => _temp.Dispose();
@@ -281,10 +284,12 @@ public sealed class HostileArchiveTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var result = importer.Import(path, _game);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        _output.WriteLine(FormattableString.Invariant($"{huge:N0}-byte {entry}: {allocated:N0} bytes allocated while refusing it"));
 
         Assert.Equal(reason, result.Reason);
         Assert.Contains(message, result.Message, StringComparison.Ordinal);
-        Assert.InRange(allocated, 0, 8L << 20);
+        // Reading up to the cap costs about twice the cap in buffers; the entry itself is never held.
+        Assert.InRange(allocated, 0, 4L * ImportLimits.DefaultMaxParsedFileBytes);
         Assert.Empty(Zip.Tree(_game));
     }
 
