@@ -79,17 +79,23 @@ internal static class ArchiveEntries
     /// <summary>An entry name as a refusal quotes it: control characters spelled out, long names cut.</summary>
     internal static string Show(string name)
     {
+        // Invisible characters (direction overrides among them) would make the quoted name lie.
         var text = new System.Text.StringBuilder(name.Length + 2);
         foreach (var c in name)
         {
-            text.Append(char.IsControl(c) ? FormattableString.Invariant($"\\x{(int)c:X2}") : c.ToString());
+            text.Append(char.IsControl(c) ? FormattableString.Invariant($"\\x{(int)c:X2}")
+                : char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format ? FormattableString.Invariant($"\\u{(int)c:X4}")
+                : c.ToString());
         }
 
         var s = text.ToString();
         if (s.Length > MaxShownName)
         {
-            var half = (MaxShownName - 1) / 2;
-            s = string.Concat(s.AsSpan(0, half), "\u2026", s.AsSpan(s.Length - half));
+            var head = (MaxShownName - 1) / 2;
+            var tail = s.Length - head;
+            head -= char.IsHighSurrogate(s[head - 1]) ? 1 : 0;
+            tail += char.IsLowSurrogate(s[tail]) ? 1 : 0;
+            s = string.Concat(s.AsSpan(0, head), "\u2026", s.AsSpan(tail));
         }
 
         return "\"" + s + "\"";

@@ -118,6 +118,10 @@ public sealed class HostileArchiveTests : IDisposable
         ["a case collision in an add-on's pack folders"] = ("a.mcaddon", () => Zip.Bytes([.. Content.ResourcePack("RP/"), File("RP/Manifest.json")]),
             ImportFailureReason.UnsafePaths, "\"RP/manifest.json\" and \"RP/Manifest.json\" in the archive differ only in letter case."),
         ["a parent folder, named in the reason"] = ("a.mcpack", () => Pack(File("../evil.txt")), ImportFailureReason.UnsafePaths, "\"../evil.txt\" in the archive would land outside its folder."),
+        ["a name that turns its text around, spelled out"] = ("a.mcpack", () => Pack(File("gnp.\u202Eevil"), File("gnp.\u202EEvil")),
+            ImportFailureReason.UnsafePaths, "\"gnp.\\u202Eevil\" and \"gnp.\\u202EEvil\" in the archive differ only in letter case."),
+        ["a long name cut between whole characters"] = ("a.mcpack", () => Pack(File(string.Concat(Enumerable.Repeat("\U0001F600", 30)) + ".")),
+            ImportFailureReason.UnsafePaths, "\"\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600\u2026"),
         ["a long hostile name, shortened"] = ("a.mcpack", () => Pack(File("a/" + string.Concat(Enumerable.Repeat("deep/", 60)) + "CON")),
             ImportFailureReason.UnsafePaths, "The name \"a/deep/deep/deep/de\u2026/deep/deep/deep/CON\" in the archive is a device name"),
     };
