@@ -19,7 +19,6 @@ internal readonly record struct ZipRecord(ushort Flags, ushort Method, long Comp
 /// </summary>
 internal static class ZipLayout
 {
-    private const uint EndSignature = 0x06054b50;
     private const uint Zip64LocatorSignature = 0x07064b50;
     private const uint Zip64EndSignature = 0x06064b50;
     private const uint CentralSignature = 0x02014b50;
@@ -28,6 +27,70 @@ internal static class ZipLayout
     private const int Zip64LocatorLength = 20;
     private const int CentralLength = 46;
     private const int LocalLength = 30;
+
+    /// <summary>
+    /// Refuses encrypted entries, and entries whose data ranges (local header to the end of the
+    /// compressed data) overlap: that is how a small file claims to unpack many times its size.
+    /// </summary>
+    public static void Check(string path, IReadOnlyList<System.IO.Compression.ZipArchiveEntry> entries)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        List<ZipRecord> records;
+        long directory;
+        try
+        {
+            (records, directory) = ReadDirectory(file, entries.Count);
+        }
+        catch (EndOfStreamException)
+        {
+            throw ArchiveExtractor.Damaged();
+        }
+
+        if (records.Count != entries.Count)
+        {
+            throw ArchiveExtractor.Damaged();
+        }
+
+        var ranges = new (long Start, long End, int Index)[records.Count];
+        for (var i = 0; i < records.Count; i++)
+        {
+            var r = records[i];
+            if (r.CompressedLength != entries[i].CompressedLength || r.Length != entries[i].Length)
+            {
+                throw ArchiveExtractor.Damaged(entries[i].FullName);
+            }
+
+            if (r.IsEncrypted)
+            {
+                throw new ImportRefusedException(ImportFailureReason.Encrypted,
+                    $"{ArchiveEntries.Show(entries[i].FullName)} in the archive is locked with a password, so the game cannot read it.");
+            }
+
+            if (!r.IsReadable)
+            {
+                throw new ImportRefusedException(ImportFailureReason.NotAnArchive,
+                    $"{ArchiveEntries.Show(entries[i].FullName)} in the archive is packed in a way the game cannot unpack.");
+            }
+
+            var end = DataStart(file.SafeFileHandle, r) + r.CompressedLength;
+            if (end > directory)
+            {
+                throw ArchiveExtractor.Damaged(entries[i].FullName);
+            }
+
+            ranges[i] = (r.LocalHeaderOffset, end, i);
+        }
+
+        Array.Sort(ranges);
+        for (var i = 1; i < ranges.Length; i++)
+        {
+            if (ranges[i].Start < ranges[i - 1].End)
+            {
+                throw new ImportRefusedException(ImportFailureReason.TooLarge,
+                    $"{ArchiveEntries.Show(entries[ranges[i].Index].FullName)} in the archive reuses the data of {ArchiveEntries.Show(entries[ranges[i - 1].Index].FullName)}.");
+            }
+        }
+    }
 
     /// <summary>Every central-directory record, in directory order, and where the directory starts.</summary>
     /// <exception cref="InvalidDataException">The structure is not a readable single-volume archive.</exception>
