@@ -15,27 +15,37 @@ internal sealed record ArchiveEntry(int Index, string Name, string[] Path, bool 
     public bool IsTopLevelFile => !IsFolder && Path.Length == 1;
 }
 
-/// <summary>Reads and checks every entry name and size before anything is written.</summary>
+/// <summary>Reads and checks every entry name, size and data range before anything is written.</summary>
 internal static class ArchiveEntries
 {
     private const int UnixFileTypeMask = 0xF000;
     private const int UnixSymlink = 0xA000;
 
+    // An entry name is quoted in a refusal at most this long, so the reason stays one line.
+    private const int MaxShownName = 40;
+
     /// <summary>Checks the whole archive; one unsafe or oversize entry refuses all of it.</summary>
     /// <exception cref="ImportRefusedException">Unsafe paths, or the archive exceeds the budget.</exception>
-    public static List<ArchiveEntry> Read(ZipArchive zip, ImportBudget budget)
+    public static List<ArchiveEntry> Read(string path, ZipArchive zip, ImportBudget budget)
     {
         var entries = zip.Entries;
         budget.AddEntries(entries.Count);
         var result = new List<ArchiveEntry>(entries.Count);
+        var names = new EntryNameSet();
+        long total = 0;
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             var isFolder = e.FullName.EndsWith('/');
             var segments = Split(e.FullName, isFolder);
-            if (segments is null || IsSymlink(e))
+            if (segments is null)
             {
-                throw Unsafe();
+                throw Unsafe(e.FullName);
+            }
+
+            if (IsSymlink(e))
+            {
+                throw Refuse($"{Show(e.FullName)} in the archive is a link to another place, which the game does not take.");
             }
 
             if (segments.Length == 0)
@@ -43,21 +53,52 @@ internal static class ArchiveEntries
                 continue;
             }
 
+            PortableNames.Check(e.FullName, segments);
+            names.Add(e.FullName, segments, isFolder);
             budget.AddEntry(e.Length, e.CompressedLength);
+            total += e.Length;
             result.Add(new ArchiveEntry(i, e.FullName, segments, isFolder, e.Length, e.CompressedLength));
         }
 
+        names.CheckFilesAreNoFolders();
+        budget.AddArchive(new FileInfo(path).Length, total);
+        ZipLayout.Check(path, entries);
         return result;
     }
 
-    public static ImportRefusedException Unsafe() =>
-        new(ImportFailureReason.UnsafePaths, "The archive contains unsafe paths.");
+    public static ImportRefusedException Unsafe(string name) =>
+        Refuse($"{Show(name)} in the archive would land outside its folder.");
+
+    /// <summary>An entry name as a refusal quotes it: control characters spelled out, long names cut.</summary>
+    internal static string Show(string name)
+    {
+        // Invisible characters (direction overrides among them) would make the quoted name lie.
+        var text = new System.Text.StringBuilder(name.Length + 2);
+        foreach (var c in name)
+        {
+            text.Append(char.IsControl(c) ? FormattableString.Invariant($"\\x{(int)c:X2}")
+                : char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format ? FormattableString.Invariant($"\\u{(int)c:X4}")
+                : c.ToString());
+        }
+
+        var s = text.ToString();
+        if (s.Length > MaxShownName)
+        {
+            var head = (MaxShownName - 1) / 2;
+            var tail = s.Length - head;
+            head -= char.IsHighSurrogate(s[head - 1]) ? 1 : 0;
+            tail += char.IsLowSurrogate(s[tail]) ? 1 : 0;
+            s = string.Concat(s.AsSpan(0, head), "\u2026", s.AsSpan(tail));
+        }
+
+        return "\"" + s + "\"";
+    }
 
     /// <summary>Null when the name could land outside the target folder on any system we run on.</summary>
     internal static string[]? Split(string name, bool isFolder)
     {
         // A backslash is a separator on Windows, a colon names a drive or a stream there.
-        if (name.Length == 0 || name[0] == '/' || name.AsSpan().IndexOfAny('\\', ':', '\0') >= 0)
+        if (name.Length == 0 || name[0] == '/' || name.AsSpan().IndexOfAny('\\', ':') >= 0)
         {
             return null;
         }
@@ -79,12 +120,15 @@ internal static class ArchiveEntries
         return segments;
     }
 
+    internal static ImportRefusedException Refuse(string message) => new(ImportFailureReason.UnsafePaths, message);
+
     private static bool IsSymlink(ZipArchiveEntry e)
     {
         // Unix tools keep st_mode in the high half of the external attributes.
         var mode = (e.ExternalAttributes >> 16) & UnixFileTypeMask;
         return mode == UnixSymlink;
     }
+
 }
 
 /// <summary>The size budget of one import, shared by the outer archive and every archive nested in it.</summary>
@@ -105,6 +149,15 @@ internal sealed class ImportBudget(ImportLimits limits)
         }
     }
 
+    /// <summary>What one archive unpacks to, against what it weighs: checked over the sum, since entries can share data.</summary>
+    public void AddArchive(long fileLength, long unpackedLength)
+    {
+        if (unpackedLength >= Limits.RatioCheckMinBytes && unpackedLength > (long)Limits.MaxCompressionRatio * Math.Max(1, fileLength))
+        {
+            throw TooCompressed();
+        }
+    }
+
     public void AddEntry(long length, long compressedLength)
     {
         _bytes += length;
@@ -116,12 +169,14 @@ internal sealed class ImportBudget(ImportLimits limits)
 
         if (length >= Limits.RatioCheckMinBytes && length > (long)Limits.MaxCompressionRatio * Math.Max(1, compressedLength))
         {
-            throw new ImportRefusedException(ImportFailureReason.TooLarge,
-                "The archive is compressed far more than real content ever is, so it is not unpacked.");
+            throw TooCompressed();
         }
     }
 
-    private static string FormatBytes(long bytes) => bytes >= 1L << 20
+    private static ImportRefusedException TooCompressed() =>
+        new(ImportFailureReason.TooLarge, "The archive is compressed far more than real content ever is, so it is not unpacked.");
+
+    internal static string FormatBytes(long bytes) => bytes >= 1L << 20
         ? FormattableString.Invariant($"{bytes / (double)(1L << 20):0.#} MB")
         : FormattableString.Invariant($"{bytes:N0} bytes");
 }

@@ -137,7 +137,7 @@ internal static class ArchiveExtractor
         {
             if (offset + n > job.Length)
             {
-                throw Damaged();
+                throw Damaged(entry.FullName);
             }
 
             crc.Append(buffer.AsSpan(0, n));
@@ -147,25 +147,30 @@ internal static class ArchiveExtractor
 
         if (offset != job.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
         {
-            throw Damaged();
+            throw Damaged(entry.FullName);
         }
     }
 
-    /// <summary>Reads a small entry (a manifest, level.dat) into memory, bounded by its declared size.</summary>
-    public static byte[] ReadAll(ZipArchiveEntry entry)
+    /// <summary>
+    /// Reads a small entry (a manifest, level.dat) into memory, or null when it is larger than
+    /// <paramref name="cap"/>: by its claim, or by what its data really unpacks to.
+    /// </summary>
+    public static ReadOnlyMemory<byte>? ReadSmall(ZipArchiveEntry entry, int cap)
     {
-        var data = new byte[entry.Length];
-        using var source = entry.Open();
-        var read = 0;
-        int n;
-        while (read < data.Length && (n = source.Read(data, read, data.Length - read)) > 0)
+        if (entry.Length > cap)
         {
-            read += n;
+            return null;
         }
 
-        if (read != data.Length || source.ReadByte() != -1 || Crc32.HashToUInt32(data) != entry.Crc32)
+        using var source = entry.Open();
+        if (BoundedRead.Read(source, cap) is not { } data)
         {
-            throw Damaged();
+            return null;
+        }
+
+        if (data.Length != entry.Length || Crc32.HashToUInt32(data.Span) != entry.Crc32)
+        {
+            throw Damaged(entry.FullName);
         }
 
         return data;
@@ -173,4 +178,7 @@ internal static class ArchiveExtractor
 
     public static ImportRefusedException Damaged() =>
         new(ImportFailureReason.NotAnArchive, "The file is damaged: its contents do not match the archive's directory.");
+
+    public static ImportRefusedException Damaged(string entry) =>
+        new(ImportFailureReason.NotAnArchive, $"The file is damaged: {ArchiveEntries.Show(entry)} does not match the archive's directory.");
 }

@@ -20,6 +20,9 @@ public sealed class GameImporter(ImportLimits? limits = null)
 
     public const string WorldsFolderName = "minecraftWorlds";
 
+    // levelname.txt holds one display name; a larger one is ignored and the world is named otherwise.
+    private const int MaxLevelNameBytes = 4096;
+
     public ImportLimits Limits { get; } = limits ?? ImportLimits.Default;
 
     public static IReadOnlyList<string> SupportedExtensions { get; } = [".mcpack", ".mctemplate", ".mcaddon", ".mcworld"];
@@ -224,7 +227,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         public void AddArchive(string path, FileKind kind, int depth)
         {
             using var zip = ArchiveExtractor.Open(path);
-            var entries = ArchiveEntries.Read(zip, budget);
+            var entries = ArchiveEntries.Read(path, zip, budget);
             switch (kind)
             {
                 case FileKind.Pack:
@@ -373,10 +376,10 @@ public sealed class GameImporter(ImportLimits? limits = null)
             var skip = root is null ? 0 : 1;
             var manifestEntry = entries.Find(e => !e.IsFolder && e.Path.Length == skip + 1 && e.Path[skip] == "manifest.json"
                 && (root is null || e.TopSegment == root))!;
-            var manifest = PackManifest.Parse(ArchiveExtractor.ReadAll(zip.Entries[manifestEntry.Index]));
+            var manifest = PackManifest.Parse(ReadParsed(zip, manifestEntry, "The pack's manifest {0} is larger than real manifests ever are").Span);
             var replaces = CheckInstalled(manifest);
 
-            var name = ResolveName(manifest.Name, zip, entries, root);
+            var name = ResolveName(manifest.Name, zip, entries, root, budget.Limits.MaxParsedFileBytes);
             var destination = Path.Join(folders.PacksRoot, DestinationFolderOf(manifest.Kind));
             var staged = Scratch(destination, "pack");
             Extract(path, zip, entries, root, staged);
@@ -401,11 +404,13 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 return;
             }
 
-            var name = LevelDat.Validate(ArchiveExtractor.ReadAll(zip.Entries[level.Index]));
+            var name = LevelDat.Validate(ReadParsed(zip, level, "The world's {0} is larger than a real one ever is").Span);
             if (string.IsNullOrWhiteSpace(name))
             {
-                var text = entries.Find(e => !e.IsFolder && e.Path is ["levelname.txt"] && e.Length <= 4096);
-                name = text is null ? null : System.Text.Encoding.UTF8.GetString(ArchiveExtractor.ReadAll(zip.Entries[text.Index])).Trim();
+                var text = entries.Find(e => !e.IsFolder && e.Path is ["levelname.txt"]);
+                name = text is null || ArchiveExtractor.ReadSmall(zip.Entries[text.Index], MaxLevelNameBytes) is not { } bytes
+                    ? null
+                    : System.Text.Encoding.UTF8.GetString(bytes.Span).Trim();
             }
 
             var destination = Path.Join(folders.WorldsRoot, WorldsFolderName);
@@ -459,6 +464,16 @@ public sealed class GameImporter(ImportLimits? limits = null)
             }
         }
 
+        /// <summary>A file the importer parses, read within the parse cap; <paramref name="tooLarge"/> names it as {0}.</summary>
+        private ReadOnlyMemory<byte> ReadParsed(ZipArchive zip, ArchiveEntry entry, string tooLarge)
+        {
+            var cap = budget.Limits.MaxParsedFileBytes;
+            return ArchiveExtractor.ReadSmall(zip.Entries[entry.Index], cap)
+                ?? throw new ImportRefusedException(ImportFailureReason.TooLarge,
+                    string.Format(System.Globalization.CultureInfo.InvariantCulture, tooLarge, ArchiveEntries.Show(entry.Name))
+                    + $" (over {ImportBudget.FormatBytes(cap)}).");
+        }
+
         private static void InPart(string part, Action add)
         {
             try
@@ -467,7 +482,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             }
             catch (ImportRefusedException e)
             {
-                throw new ImportRefusedException(e.Reason, $"{e.Message} (in {part})");
+                throw new ImportRefusedException(e.Reason, $"{e.Message} (in {ArchiveEntries.Show(part)})");
             }
         }
 
@@ -479,7 +494,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                     $"The add-on holds the pack \"{manifest.Name}\" twice.");
             }
 
-            _installed ??= InstalledPacks.Scan(folders.PacksRoot);
+            _installed ??= InstalledPacks.Scan(folders.PacksRoot, budget.Limits.MaxParsedFileBytes);
             var same = _installed.FindAll(p => p.Uuid == manifest.Uuid);
             if (same.Exists(p => p.Version == manifest.Version))
             {
@@ -513,7 +528,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 var target = Path.Join(staged, string.Join(Path.DirectorySeparatorChar, e.Path, skip, e.Path.Length - skip));
                 if (!Path.GetFullPath(target).StartsWith(stagedFull, StringComparison.Ordinal))
                 {
-                    throw ArchiveEntries.Unsafe();
+                    throw ArchiveEntries.Unsafe(e.Name);
                 }
 
                 if (e.IsFolder)
@@ -531,7 +546,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         }
 
         /// <summary>A header name such as <c>pack.name</c> is a key into the pack's English texts.</summary>
-        private static string ResolveName(string name, ZipArchive zip, List<ArchiveEntry> entries, string? root)
+        private static string ResolveName(string name, ZipArchive zip, List<ArchiveEntry> entries, string? root, int maxBytes)
         {
             if (name.AsSpan().IndexOfAny(' ', '\t') >= 0 || !name.Contains('.', StringComparison.Ordinal))
             {
@@ -540,13 +555,13 @@ public sealed class GameImporter(ImportLimits? limits = null)
 
             var skip = root is null ? 0 : 1;
             var lang = entries.Find(e => !e.IsFolder && e.Path.Length == skip + 2 && (root is null || e.TopSegment == root)
-                && e.Path[skip] == "texts" && e.Path[skip + 1] == "en_US.lang" && e.Length <= 1 << 20);
-            if (lang is null)
+                && e.Path[skip] == "texts" && e.Path[skip + 1] == "en_US.lang");
+            if (lang is null || ArchiveExtractor.ReadSmall(zip.Entries[lang.Index], maxBytes) is not { } bytes)
             {
                 return name;
             }
 
-            var text = System.Text.Encoding.UTF8.GetString(ArchiveExtractor.ReadAll(zip.Entries[lang.Index]));
+            var text = System.Text.Encoding.UTF8.GetString(bytes.Span);
             foreach (var line in text.Split('\n'))
             {
                 var eq = line.IndexOf('=', StringComparison.Ordinal);

@@ -8,6 +8,7 @@ public sealed record ImportLimits
     public const int DefaultMaxCompressionRatio = 200;
     public const long DefaultRatioCheckMinBytes = 1L << 20;
     public const int DefaultMaxNestingDepth = 3;
+    public const int DefaultMaxParsedFileBytes = 1 << 20;
 
     public static ImportLimits Default { get; } = new();
 
@@ -25,4 +26,10 @@ public sealed record ImportLimits
 
     /// <summary>How deep archives inside an add-on may nest (an add-on holding a pack is depth 1).</summary>
     public int MaxNestingDepth { get; init; } = DefaultMaxNestingDepth;
+
+    /// <summary>
+    /// Largest file the importer reads into memory to parse it (a manifest, level.dat, a lang file),
+    /// in the archive and among the installed packs alike; real ones are a few kilobytes.
+    /// </summary>
+    public int MaxParsedFileBytes { get; init; } = DefaultMaxParsedFileBytes;
 }

@@ -21,6 +21,7 @@ public enum ImportFailureReason
     AlreadyInstalled,
     NewerVersionInstalled,
     UnsafePaths,
+    Encrypted,
     TooLarge,
     WorldInvalid,
     NothingToImport,

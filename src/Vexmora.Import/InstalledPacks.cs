@@ -8,9 +8,11 @@ internal static class InstalledPacks
     // Hand-placed development packs and packs inside worlds do not count as installed.
     public static readonly string[] PackFolders = ["resource_packs", "behavior_packs", "skin_packs", "world_templates"];
 
-    private const long MaxManifestBytes = 1 << 20;
-
-    public static List<InstalledPack> Scan(string comMojangDir)
+    /// <summary>
+    /// Packs whose manifest is over <paramref name="maxManifestBytes"/> cannot be identified; the
+    /// importer refuses such manifests with the same cap, so none it installed is missed here.
+    /// </summary>
+    public static List<InstalledPack> Scan(string comMojangDir, int maxManifestBytes)
     {
         var found = new List<InstalledPack>();
         foreach (var kind in PackFolders)
@@ -28,23 +30,18 @@ internal static class InstalledPacks
                     continue;
                 }
 
-                var manifest = new FileInfo(Path.Join(folder, "manifest.json"));
-                if (!manifest.Exists || manifest.Length > MaxManifestBytes)
-                {
-                    continue;
-                }
-
-                byte[] bytes;
+                ReadOnlyMemory<byte>? bytes;
                 try
                 {
-                    bytes = File.ReadAllBytes(manifest.FullName);
+                    using var manifest = File.OpenRead(Path.Join(folder, "manifest.json"));
+                    bytes = BoundedRead.Read(manifest, maxManifestBytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     continue;
                 }
 
-                if (PackManifest.TryReadIdentity(bytes) is { } id)
+                if (bytes is { } data && PackManifest.TryReadIdentity(data.Span) is { } id)
                 {
                     found.Add(new InstalledPack(id.Uuid, id.Version, folder));
                 }

@@ -94,21 +94,21 @@ public sealed class GameImporterTests : IDisposable
             ImportFailureReason.ManifestUnreadable, "byte-order mark"),
         ["manifest without header uuid"] = ("a.mcpack", [new("manifest.json", Content.ResourceManifest().Replace("\"uuid\": \"" + Content.RpUuid + "\", ", "", StringComparison.Ordinal))],
             ImportFailureReason.ManifestInvalid, "the header has no valid uuid"),
-        ["parent-folder entry"] = ("a.mcpack", [.. Content.ResourcePack(), new("../evil.txt", "x")], ImportFailureReason.UnsafePaths, "The archive contains unsafe paths."),
-        ["parent folder in the middle"] = ("a.mcpack", [.. Content.ResourcePack(), new("textures/../../evil.txt", "x")], ImportFailureReason.UnsafePaths, "unsafe paths"),
-        ["absolute entry"] = ("a.mcpack", [.. Content.ResourcePack(), new("/tmp/evil.txt", "x")], ImportFailureReason.UnsafePaths, "unsafe paths"),
-        ["drive letter"] = ("a.mcpack", [.. Content.ResourcePack(), new("C:/evil.txt", "x")], ImportFailureReason.UnsafePaths, "unsafe paths"),
-        ["backslash parent"] = ("a.mcpack", [.. Content.ResourcePack(), new("..\\evil.txt", "x")], ImportFailureReason.UnsafePaths, "unsafe paths"),
-        ["symlink entry"] = ("a.mcpack", [.. Content.ResourcePack(), new("link", "/etc/passwd"u8.ToArray(), unchecked((int)0xA1FF0000))], ImportFailureReason.UnsafePaths, "unsafe paths"),
-        ["unsafe entry outside the pack folders of an add-on"] = ("a.mcaddon", [.. Content.ResourcePack("RP/"), new("docs/../../evil.txt", "x")], ImportFailureReason.UnsafePaths, "unsafe paths"),
-        ["unsafe entry in a nested archive"] = ("a.mcaddon", [new("RP.mcpack", Zip.Bytes([.. Content.ResourcePack(), new("../evil", "x")]))], ImportFailureReason.UnsafePaths, "(in RP.mcpack)"),
+        ["parent-folder entry"] = ("a.mcpack", [.. Content.ResourcePack(), new("../evil.txt", "x")], ImportFailureReason.UnsafePaths, "\"../evil.txt\" in the archive would land outside its folder."),
+        ["parent folder in the middle"] = ("a.mcpack", [.. Content.ResourcePack(), new("textures/../../evil.txt", "x")], ImportFailureReason.UnsafePaths, "would land outside its folder"),
+        ["absolute entry"] = ("a.mcpack", [.. Content.ResourcePack(), new("/tmp/evil.txt", "x")], ImportFailureReason.UnsafePaths, "would land outside its folder"),
+        ["drive letter"] = ("a.mcpack", [.. Content.ResourcePack(), new("C:/evil.txt", "x")], ImportFailureReason.UnsafePaths, "would land outside its folder"),
+        ["backslash parent"] = ("a.mcpack", [.. Content.ResourcePack(), new("..\\evil.txt", "x")], ImportFailureReason.UnsafePaths, "would land outside its folder"),
+        ["symlink entry"] = ("a.mcpack", [.. Content.ResourcePack(), new("link", "/etc/passwd"u8.ToArray(), unchecked((int)0xA1FF0000))], ImportFailureReason.UnsafePaths, "\"link\" in the archive is a link to another place"),
+        ["unsafe entry outside the pack folders of an add-on"] = ("a.mcaddon", [.. Content.ResourcePack("RP/"), new("docs/../../evil.txt", "x")], ImportFailureReason.UnsafePaths, "would land outside its folder"),
+        ["unsafe entry in a nested archive"] = ("a.mcaddon", [new("RP.mcpack", Zip.Bytes([.. Content.ResourcePack(), new("../evil", "x")]))], ImportFailureReason.UnsafePaths, "would land outside its folder. (in \"RP.mcpack\")"),
         ["oversize entry"] = ("a.mcpack", [.. Content.ResourcePack(), new("big.bin", RandomBytes(100 << 10), Level: CompressionLevel.NoCompression)], ImportFailureReason.TooLarge, "too large"),
         ["too many entries"] = ("a.mcpack", [.. Content.ResourcePack(), .. Enumerable.Range(0, 60).Select(i => new Entry($"f{i}.txt", "x"))], ImportFailureReason.TooLarge, "too many files"),
         ["compression bomb"] = ("a.mcpack", [.. Content.ResourcePack(), new("zeros.bin", new byte[40 << 10], Level: CompressionLevel.SmallestSize)], ImportFailureReason.TooLarge, "compressed far more"),
         ["world zipped with its folder"] = ("w.mcworld", [new("My World/level.dat", Content.LevelDat("x"))], ImportFailureReason.WorldInvalid, "inside a folder"),
         ["world with a damaged level.dat"] = ("w.mcworld", [new("level.dat", Content.LevelDat("x")[..20])], ImportFailureReason.WorldInvalid, "level.dat is damaged"),
         ["add-on with nothing in it"] = ("a.mcaddon", [new("packs/BP/manifest.json", Content.BehaviorManifest())], ImportFailureReason.NothingToImport, "no packs"),
-        ["add-on whose second pack is broken"] = ("a.mcaddon", [.. Content.ResourcePack("RP/"), new("BP/manifest.json", "{")], ImportFailureReason.ManifestUnreadable, "(in BP/)"),
+        ["add-on whose second pack is broken"] = ("a.mcaddon", [.. Content.ResourcePack("RP/"), new("BP/manifest.json", "{")], ImportFailureReason.ManifestUnreadable, "(in \"BP/\")"),
         ["add-on holding one pack twice"] = ("a.mcaddon", [.. Content.ResourcePack("RP1/"), .. Content.ResourcePack("RP2/")], ImportFailureReason.AlreadyInstalled, "twice"),
     };
 
@@ -124,6 +124,7 @@ public sealed class GameImporterTests : IDisposable
         Assert.False(result.Succeeded);
         Assert.Equal(reason, result.Reason);
         Assert.Contains(message, result.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', result.Message!);
         Assert.Empty(result.Imported);
         Assert.Empty(Zip.Tree(_game));
         Assert.False(File.Exists(Path.Join(_temp.Path, "evil.txt")));
@@ -305,6 +306,7 @@ public sealed class GameImporterTests : IDisposable
         var result = new GameImporter().Import(path, _game);
 
         Assert.Equal(ImportFailureReason.NotAnArchive, result.Reason);
+        Assert.Equal("The file is damaged: \"data.bin\" does not match the archive's directory.", result.Message);
         Assert.Empty(Zip.Tree(_game));
     }
 

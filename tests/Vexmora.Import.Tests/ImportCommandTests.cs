@@ -37,7 +37,7 @@ public sealed class ImportCommandTests : IDisposable
         var code = ImportCommand.Run(file, null, Path.Join(_temp.Path, "data"), output, Env, new GameImporter());
 
         Assert.Equal(ImportCommand.Refused, code);
-        Assert.Contains("Import failed: The archive contains unsafe paths.", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Import failed: \"../x\" in the archive would land outside its folder.", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
