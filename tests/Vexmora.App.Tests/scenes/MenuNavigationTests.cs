@@ -109,13 +109,13 @@ public class MenuNavigationTests
         Assert.True(host.Shown("Canvas/Rate") && host.Shown("Canvas/s5/grey"), "the first install screen ends with the rate dialog");
 
         // A tap on the install button, which the grey overlay covers.
-        host.Tap(270, 814);
+        host.Tap(270, 732);
         host.Step();
         Assert.Equal(2, host.Scene.BuildIndex);
 
         host.Press("Canvas/Rate/Later");
         Assert.False(host.Shown("Canvas/Rate") || host.Shown("Canvas/s5/grey"), "not now puts the dialog and its overlay away");
-        host.Tap(270, 814);
+        host.Tap(270, 732);
         host.Step();
         Assert.Equal(11, host.Scene.BuildIndex);
     }
