@@ -7,6 +7,7 @@ public enum StepKind
 {
     Wait,
     WaitShown,
+    WaitText,
     Press,
     Key,
     Drag,
@@ -19,11 +20,11 @@ public enum StepKind
 
 /// <summary>One line of a script: what to do, its argument, and where it was written.</summary>
 public sealed record ScriptStep(int Line, string Source, StepKind Kind, string Argument = "", double Seconds = 0, Key Key = default,
-    float DeltaX = 0, float DeltaY = 0);
+    float DeltaX = 0, float DeltaY = 0, string Text = "");
 
 /// <summary>
-/// A script that drives the app in its window, one step a line: wait, wait-shown, press, key, drag,
-/// screenshot, expect-shown, expect-hidden, expect-log and quit. Blank lines and lines starting with '#' are skipped.
+/// A script that drives the app in its window, one step a line: wait, wait-shown, wait-text, press, key,
+/// drag, screenshot, expect-shown, expect-hidden, expect-log and quit. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class AutomationScript
 {
@@ -60,6 +61,7 @@ public sealed class AutomationScript
             {
                 "wait" => new ScriptStep(line, source, StepKind.Wait, Seconds: ParseSeconds(name, line, rest)),
                 "wait-shown" => ParseWaitShown(name, line, source, Required(name, line, verb, rest, "an object path")),
+                "wait-text" => ParseWaitText(name, line, source, rest),
                 "press" => new ScriptStep(line, source, StepKind.Press, Required(name, line, verb, rest, "an object path")),
                 "key" => new ScriptStep(line, source, StepKind.Key, rest, Key: ParseKey(name, line, rest)),
                 "drag" => ParseDrag(name, line, source, rest),
@@ -70,7 +72,7 @@ public sealed class AutomationScript
                 "quit" when rest.Length == 0 => new ScriptStep(line, source, StepKind.Quit),
                 "quit" => throw Error(name, line, "quit takes nothing after it"),
                 _ => throw Error(name, line,
-                    $"unknown step \"{verb}\" (steps: wait, wait-shown, press, key, drag, screenshot, expect-shown, expect-hidden, expect-log, quit)"),
+                    $"unknown step \"{verb}\" (steps: wait, wait-shown, wait-text, press, key, drag, screenshot, expect-shown, expect-hidden, expect-log, quit)"),
             });
         }
 
@@ -107,6 +109,15 @@ public sealed class AutomationScript
     }
 
     public const double DefaultShownLimit = 30;
+
+    /// <summary>"wait-text PATH TEXT": until the object's label shows exactly TEXT, for at most <see cref="DefaultShownLimit"/> seconds.</summary>
+    private static ScriptStep ParseWaitText(string name, int line, string source, string rest)
+    {
+        var space = rest.IndexOfAny([' ', '\t']);
+        return space > 0
+            ? new ScriptStep(line, source, StepKind.WaitText, rest[..space], DefaultShownLimit, Text: rest[(space + 1)..].Trim())
+            : throw Error(name, line, "wait-text needs an object path and the text to wait for");
+    }
 
     private static ScriptStep ParseDrag(string name, int line, string source, string rest)
     {

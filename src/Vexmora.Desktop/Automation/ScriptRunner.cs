@@ -39,16 +39,22 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         while (_next < script.Steps.Count)
         {
             var step = script.Steps[_next];
-            if (step.Kind == StepKind.WaitShown)
+            if (step.Kind is StepKind.WaitShown or StepKind.WaitText)
             {
-                // Missing counts as not shown yet: the scene that holds it may still be loading.
+                // Missing counts as not there yet: the scene that holds it may still be loading.
                 _waitUntil ??= game.Time + Seconds.ToSpan(step.Seconds);
-                if (game.Scenes.Current?.Find(step.Argument) is not { ActiveInHierarchy: true })
+                var found = game.Scenes.Current?.Find(step.Argument);
+                var ready = step.Kind == StepKind.WaitShown
+                    ? found is { ActiveInHierarchy: true }
+                    : found?.Text?.Text == step.Text;
+                if (!ready)
                 {
                     if (game.Time >= _waitUntil)
                     {
                         _waitUntil = null;
-                        Fail(step, string.Create(CultureInfo.InvariantCulture, $"it was not shown within {step.Seconds:0.###} s"));
+                        Fail(step, step.Kind == StepKind.WaitShown
+                            ? string.Create(CultureInfo.InvariantCulture, $"it was not shown within {step.Seconds:0.###} s")
+                            : string.Create(CultureInfo.InvariantCulture, $"it did not show that text within {step.Seconds:0.###} s, but \"{found?.Text?.Text}\""));
                     }
 
                     return;

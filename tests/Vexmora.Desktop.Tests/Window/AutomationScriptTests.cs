@@ -15,6 +15,7 @@ public class AutomationScriptTests
             wait 0.25
             wait-shown Canvas/s2
             wait-shown Canvas/s3 Panel 7.5
+            wait-text Canvas/s5/Progress/Percent 100 %
             press Canvas/s2/Play Button
             key Shift+Tab
             key esc
@@ -31,15 +32,17 @@ public class AutomationScriptTests
                 new ScriptStep(3, "wait 0.25", StepKind.Wait, Seconds: 0.25),
                 new ScriptStep(4, "wait-shown Canvas/s2", StepKind.WaitShown, "Canvas/s2", Seconds: AutomationScript.DefaultShownLimit),
                 new ScriptStep(5, "wait-shown Canvas/s3 Panel 7.5", StepKind.WaitShown, "Canvas/s3 Panel", Seconds: 7.5),
-                new ScriptStep(6, "press Canvas/s2/Play Button", StepKind.Press, "Canvas/s2/Play Button"),
-                new ScriptStep(7, "key Shift+Tab", StepKind.Key, "Shift+Tab", Key: Key.ShiftTab),
-                new ScriptStep(8, "key esc", StepKind.Key, "esc", Key: Key.Back),
-                new ScriptStep(9, "drag Canvas/s3/List 0 -120.5", StepKind.Drag, "Canvas/s3/List", DeltaX: 0, DeltaY: -120.5f),
-                new ScriptStep(10, "screenshot out/one.png", StepKind.Screenshot, "out/one.png"),
-                new ScriptStep(11, "expect-shown Canvas/s2", StepKind.ExpectShown, "Canvas/s2"),
-                new ScriptStep(12, "expect-hidden Canvas/s1", StepKind.ExpectHidden, "Canvas/s1"),
-                new ScriptStep(13, "expect-log Scene loaded: menu", StepKind.ExpectLog, "Scene loaded: menu"),
-                new ScriptStep(14, "QUIT", StepKind.Quit),
+                new ScriptStep(6, "wait-text Canvas/s5/Progress/Percent 100 %", StepKind.WaitText, "Canvas/s5/Progress/Percent",
+                    Seconds: AutomationScript.DefaultShownLimit, Text: "100 %"),
+                new ScriptStep(7, "press Canvas/s2/Play Button", StepKind.Press, "Canvas/s2/Play Button"),
+                new ScriptStep(8, "key Shift+Tab", StepKind.Key, "Shift+Tab", Key: Key.ShiftTab),
+                new ScriptStep(9, "key esc", StepKind.Key, "esc", Key: Key.Back),
+                new ScriptStep(10, "drag Canvas/s3/List 0 -120.5", StepKind.Drag, "Canvas/s3/List", DeltaX: 0, DeltaY: -120.5f),
+                new ScriptStep(11, "screenshot out/one.png", StepKind.Screenshot, "out/one.png"),
+                new ScriptStep(12, "expect-shown Canvas/s2", StepKind.ExpectShown, "Canvas/s2"),
+                new ScriptStep(13, "expect-hidden Canvas/s1", StepKind.ExpectHidden, "Canvas/s1"),
+                new ScriptStep(14, "expect-log Scene loaded: menu", StepKind.ExpectLog, "Scene loaded: menu"),
+                new ScriptStep(15, "QUIT", StepKind.Quit),
             ],
             script.Steps);
     }
@@ -51,6 +54,7 @@ public class AutomationScriptTests
     [InlineData("wait NaN", "wait needs a number of seconds")]
     [InlineData("press", "press needs an object path")]
     [InlineData("wait-shown", "wait-shown needs an object path")]
+    [InlineData("wait-text Canvas/s5/Progress/Percent", "wait-text needs an object path and the text to wait for")]
     [InlineData("wait-shown Canvas/s2 -3", "wait needs a number of seconds")]
     [InlineData("key space", "key \"space\" is not back")]
     [InlineData("drag Canvas/List 10", "drag needs an object path and two numbers")]

@@ -79,8 +79,7 @@ public class EngagementWindowTests
             press Canvas/s3/Addon1
             press Canvas/s4/Header/a1024/Next
             press Canvas/s5/Install
-            wait 5.3
-            expect-shown Canvas/Rate
+            wait-shown Canvas/Rate
             expect-shown Canvas/s5/grey
             press Canvas/Rate/Later
             expect-hidden Canvas/Rate

@@ -35,10 +35,9 @@ public class RoadTests
             press Canvas/s4/Header/b1024/Next
             expect-shown Canvas/s6
             press Canvas/s6/Install
-            wait 5.3
+            wait-text Canvas/s6/Progress/Percent 100%
             press Canvas/s6/Install
-            wait 5.3
-            expect-shown Canvas/s2/Card/Open
+            wait-shown Canvas/s2/Card/Open
             press Canvas/s2/Card/Open
             wait 1.5
             expect-log Import started: Quenbrook.mcpack
