@@ -58,7 +58,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ImportResult.Failure(ImportFailureReason.WriteFailed, "The import could not be completed: " + e.Message);
+            return ImportResult.Failure(ImportFailureReason.WriteFailed, WriteFailure.Describe(e));
         }
 
         try
@@ -93,7 +93,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ImportResult.Failure(ImportFailureReason.WriteFailed, "The import could not be completed: " + e.Message);
+            return ImportResult.Failure(ImportFailureReason.WriteFailed, WriteFailure.Describe(e));
         }
     }
 

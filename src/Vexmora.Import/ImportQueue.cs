@@ -176,7 +176,7 @@ public sealed class ImportQueue : IDisposable
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            result = ImportResult.Failure(ImportFailureReason.WriteFailed, "The import could not be completed: " + e.Message);
+            result = ImportResult.Failure(ImportFailureReason.WriteFailed, WriteFailure.Describe(e));
         }
         finally
         {
