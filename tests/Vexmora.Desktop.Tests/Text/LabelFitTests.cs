@@ -63,6 +63,22 @@ public sealed class LabelFitTests : IDisposable
         Assert.True(cut.Count == 0, string.Join(Environment.NewLine, cut));
     }
 
+    [Fact]
+    public void The_policy_texts_fit_their_labels_on_the_policy_screen()
+    {
+        using var host = AppHost.Create().LoadPastStartUp(2);
+        host.Press("Canvas/s2/About").Press("Canvas/s11/Policy").Step();
+        var cut = new List<string>();
+        foreach (var n in new[] { 1, 2, 3 })
+        {
+            var label = host.Find($"Canvas/s12/Frame/View/Content/Policy{n}").Text!;
+            Assert.True(label.Text.Length > 200, $"policy {n} is written when the screen starts");
+            Check(label, label.Text, "en", cut);
+        }
+
+        Assert.True(cut.Count == 0, string.Join(Environment.NewLine, cut));
+    }
+
     private static void Visit(SceneObject obj, Action<TextLabel> check)
     {
         if (obj.Text is { Text.Length: > 0 } label)
