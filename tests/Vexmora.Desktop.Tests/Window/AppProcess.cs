@@ -48,6 +48,13 @@ public sealed class AppProcess : IDisposable
     /// </summary>
     public const string LaunchToHome = "wait-shown Canvas/s2 40";
 
+    /// <summary>Script lines from the home panel to the about panel, putting away the rate dialog that opens there by itself.</summary>
+    public const string HomeToAbout = """
+        press Canvas/s2/About
+        wait-shown Canvas/Rate
+        press Canvas/Rate/Later
+        """;
+
     public string PathOf(string name) => Path.Combine(WorkDirectory, name);
 
     public sealed record Result(int ExitCode, string Output, string Error);

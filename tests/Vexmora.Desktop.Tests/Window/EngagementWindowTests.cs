@@ -101,9 +101,7 @@ public class EngagementWindowTests
         var result = app.RunScript(
             $"""
             {AppProcess.LaunchToHome}
-            press Canvas/s2/About
-            wait 0.7
-            press Canvas/Rate/Later
+            {AppProcess.HomeToAbout}
             press Canvas/s11/Share
             expect-log Share sheet opened for "market://details?id=
             press Share/Sheet/Copy
@@ -127,9 +125,7 @@ public class EngagementWindowTests
         var result = app.RunScript(
             $"""
             {AppProcess.LaunchToHome}
-            press Canvas/s2/About
-            wait 0.7
-            press Canvas/Rate/Later
+            {AppProcess.HomeToAbout}
             press Canvas/s11/Policy
             expect-shown Canvas/s12
             wait 0.2
