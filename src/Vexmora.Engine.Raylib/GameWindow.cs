@@ -55,6 +55,9 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>The files dropped on the window since the last call, in the order the system gave them.</summary>
+    public static string[] TakeDroppedFiles() => Rl.IsFileDropped() ? Rl.GetDroppedFiles() : [];
+
     public static void BeginFrame() => Rl.BeginDrawing();
 
     /// <summary>

@@ -12,6 +12,7 @@ public enum StepKind
     Key,
     Drag,
     Screenshot,
+    Drop,
     ExpectShown,
     ExpectHidden,
     ExpectLog,
@@ -24,7 +25,7 @@ public sealed record ScriptStep(int Line, string Source, StepKind Kind, string A
 
 /// <summary>
 /// A script that drives the app in its window, one step a line: wait, wait-shown, wait-text, press, key,
-/// drag, screenshot, expect-shown, expect-hidden, expect-log and quit. Blank lines and lines starting with '#' are skipped.
+/// drag, screenshot, drop, expect-shown, expect-hidden, expect-log and quit. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class AutomationScript
 {
@@ -66,13 +67,14 @@ public sealed class AutomationScript
                 "key" => new ScriptStep(line, source, StepKind.Key, rest, Key: ParseKey(name, line, rest)),
                 "drag" => ParseDrag(name, line, source, rest),
                 "screenshot" => new ScriptStep(line, source, StepKind.Screenshot, Required(name, line, verb, rest, "a file name")),
+                "drop" => new ScriptStep(line, source, StepKind.Drop, Required(name, line, verb, rest, "a file name")),
                 "expect-shown" => new ScriptStep(line, source, StepKind.ExpectShown, Required(name, line, verb, rest, "an object path")),
                 "expect-hidden" => new ScriptStep(line, source, StepKind.ExpectHidden, Required(name, line, verb, rest, "an object path")),
                 "expect-log" => new ScriptStep(line, source, StepKind.ExpectLog, Required(name, line, verb, rest, "the text to look for")),
                 "quit" when rest.Length == 0 => new ScriptStep(line, source, StepKind.Quit),
                 "quit" => throw Error(name, line, "quit takes nothing after it"),
                 _ => throw Error(name, line,
-                    $"unknown step \"{verb}\" (steps: wait, wait-shown, wait-text, press, key, drag, screenshot, expect-shown, expect-hidden, expect-log, quit)"),
+                    $"unknown step \"{verb}\" (steps: wait, wait-shown, wait-text, press, key, drag, screenshot, drop, expect-shown, expect-hidden, expect-log, quit)"),
             });
         }
 

@@ -9,8 +9,9 @@ namespace Vexmora.Desktop.Automation;
 /// key, drag) or capture (screenshot) take one frame each so the next step sees their effect; waits
 /// count the engine clock's frame time; expectations are checked at once. The first failing step
 /// stops the run with a message naming its line and what was found.
+/// A drop step hands its file to <c>drop</c>, what the window does with a file dropped on it.
 /// </summary>
-public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log)
+public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log, Action<string>? drop = null)
 {
     /// <summary>How long a step on the scene waits for a full-screen surface to close before it fails.</summary>
     public static readonly TimeSpan SurfaceWait = TimeSpan.FromSeconds(30);
@@ -151,6 +152,22 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
                 return false;
             case StepKind.Screenshot:
                 PendingScreenshot = step.Argument;
+                return false;
+            case StepKind.Drop:
+                var file = Path.GetFullPath(step.Argument);
+                if (!File.Exists(file))
+                {
+                    Fail(step, $"there is no file {file}");
+                }
+                else if (drop is null)
+                {
+                    Fail(step, "nothing takes dropped files here");
+                }
+                else
+                {
+                    drop(file);
+                }
+
                 return false;
             case StepKind.ExpectShown:
                 if (Find(step) is { ActiveInHierarchy: false } hidden)

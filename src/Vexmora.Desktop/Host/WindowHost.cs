@@ -92,7 +92,8 @@ public static class WindowHost
 
             var renderer = new SceneRenderer(pictures, labels, skins);
             var notices = new NoticeLayer(composition.ContentOpener.Notices);
-            var runner = script is null ? null : new ScriptRunner(script, game, history!);
+            var drops = new DroppedFiles(composition.ContentOpener, log);
+            var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import);
             game.Scenes.RequestLoad(0);
             var redraw = new RedrawCheck();
             var lastDrawn = TimeSpan.Zero;
@@ -102,9 +103,15 @@ public static class WindowHost
             {
                 // The pointer is read through the letterbox as last drawn; the frame may bring or take a banner.
                 var box = GameWindow.FitLetterbox(ads.StripAbove, ads.StripBelow);
+                var dropped = GameWindow.TakeDroppedFiles();
                 if (runner is null)
                 {
                     WindowInput.Feed(game.Input, box);
+                    foreach (var path in dropped)
+                    {
+                        drops.Import(path);
+                    }
+
                 }
                 else
                 {

@@ -60,6 +60,7 @@ public class AutomationScriptTests
     [InlineData("drag Canvas/List 10", "drag needs an object path and two numbers")]
     [InlineData("drag Canvas/List ten 5", "drag needs an object path and two numbers")]
     [InlineData("screenshot", "screenshot needs a file name")]
+    [InlineData("drop", "drop needs a file name")]
     [InlineData("expect-log", "expect-log needs the text to look for")]
     [InlineData("quit now", "quit takes nothing after it")]
     [InlineData("click Canvas/Go", "unknown step \"click\"")]

@@ -1,0 +1,25 @@
+using Vexmora.Desktop.Bridge;
+using Vexmora.Engine.Logging;
+
+namespace Vexmora.Desktop.Host;
+
+/// <summary>
+/// Files dropped on the window go to the game's import, one after another in the order dropped, with
+/// the game's notices as for the app's own hand-off; a file the game cannot take gets its refusal notice.
+/// </summary>
+public sealed class DroppedFiles(ContentOpenerService opener, Log log)
+{
+    public void Import(string path)
+    {
+        log.Info($"Dropped on the window: {Path.GetFileName(path)}");
+        try
+        {
+            // The outcome arrives through the queue's notices; nothing waits for it here.
+            _ = opener.Queue.Enqueue(path);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The window is closing: the queue no longer takes files.
+        }
+    }
+}
