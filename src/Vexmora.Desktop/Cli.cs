@@ -48,7 +48,7 @@ public static class Cli
 
     public static readonly Option<FileInfo?> Script = new("--script")
     {
-        Description = "Automation script to play: one step a line (wait, press, key, drag, screenshot, expect-shown, expect-hidden, expect-log, quit)",
+        Description = "Automation script to play: one step a line (wait, wait-shown, wait-text, press, key, drag, screenshot, drop, expect-shown, expect-hidden, expect-log, quit)",
         HelpName = "FILE",
     };
 
@@ -65,6 +65,13 @@ public static class Cli
         HelpName = "fill|no-fill|fail|instant",
         DefaultValueFactory = _ => AdMode.Fill,
         CustomParser = ParseAds,
+    };
+
+    /// <summary>A pack or world the app is opened with, as a file manager opens it: imported once the window is up.</summary>
+    public static readonly Argument<FileInfo?> OpenFile = new("FILE")
+    {
+        Description = "A .mcpack, .mcaddon, .mcworld or .mctemplate file to import into the game once the window is up",
+        Arity = ArgumentArity.ZeroOrOne,
     };
 
     public static readonly Argument<FileInfo> ImportFile = new("FILE")
@@ -86,7 +93,7 @@ public static class Cli
     {
         var root = new RootCommand("Vexmora: add-ons, worlds and skins for the block game, in a phone-shaped window.")
         {
-            DataDir, Language, Platform, GameDir, Window, Script, Ads, Content, FirstFrame,
+            DataDir, Language, Platform, GameDir, Window, Script, Ads, Content, FirstFrame, OpenFile,
         };
         var import = new Command("import", "Import a content file into the game as opening it would, without a window.") { ImportFile };
         import.SetAction(parse =>
@@ -111,7 +118,8 @@ public static class Cli
             RunOptionsOf(parse),
             parse.GetValue(Window),
             parse.GetValue(Script)?.FullName,
-            parse.GetValue(FirstFrame))));
+            parse.GetValue(FirstFrame),
+            parse.GetValue(OpenFile)?.FullName)));
         return root;
     }
 

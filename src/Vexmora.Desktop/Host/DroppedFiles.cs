@@ -4,14 +4,15 @@ using Vexmora.Engine.Logging;
 namespace Vexmora.Desktop.Host;
 
 /// <summary>
-/// Files dropped on the window go to the game's import, one after another in the order dropped, with
-/// the game's notices as for the app's own hand-off; a file the game cannot take gets its refusal notice.
+/// Files dropped on the window, or the one the app was opened with, go to the game's import, one after
+/// another in the order given, with the game's notices as for the app's own hand-off; a file the game
+/// cannot take gets its refusal notice.
 /// </summary>
 public sealed class DroppedFiles(ContentOpenerService opener, Log log)
 {
     public void Import(string path)
     {
-        log.Info($"Dropped on the window: {Path.GetFileName(path)}");
+        log.Info($"Importing {Path.GetFileName(path)} into the game.");
         try
         {
             // The outcome arrives through the queue's notices; nothing waits for it here.

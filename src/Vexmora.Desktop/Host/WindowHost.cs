@@ -95,6 +95,11 @@ public static class WindowHost
             var drops = new DroppedFiles(composition.ContentOpener, log);
             var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import);
             game.Scenes.RequestLoad(0);
+            if (options.OpenFile is { } opened)
+            {
+                drops.Import(opened);
+            }
+
             var redraw = new RedrawCheck();
             var lastDrawn = TimeSpan.Zero;
             var ads = composition.Ads;

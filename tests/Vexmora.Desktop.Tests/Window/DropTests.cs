@@ -3,7 +3,10 @@ using Xunit;
 
 namespace Vexmora.Desktop.Tests.Window;
 
-/// <summary>Files dropped on the window, as a script drops them: imported in the order dropped, with the game's notices.</summary>
+/// <summary>
+/// Files dropped on the window, as a script drops them, and the file the app is opened with: imported
+/// in the order given, with the game's notices.
+/// </summary>
 public class DropTests
 {
     [WindowFact]
@@ -36,5 +39,24 @@ public class DropTests
         var first = result.Output.IndexOf("Import started: Quenbrook.mcpack", StringComparison.Ordinal);
         var second = result.Output.IndexOf("Import started: Orlatch.mcpack", StringComparison.Ordinal);
         Assert.True(first >= 0 && second > first, result.Output);
+    }
+
+    [WindowFact]
+    public void The_app_opened_with_a_world_imports_it_once_the_window_is_up()
+    {
+        using var app = new AppProcess();
+        File.Copy(Path.Combine(RepoPaths.Content, "packaged", "Pemberfold.mcworld"), app.PathOf("Pemberfold.mcworld"));
+
+        var result = app.RunScript(
+            """
+            wait 3
+            expect-log Import started: Pemberfold.mcworld
+            expect-log Imported world
+            quit
+            """,
+            extra: ["--ads", "no-fill", "--game-dir", app.PathOf("game"), app.PathOf("Pemberfold.mcworld")]);
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        Assert.Single(Directory.GetDirectories(app.PathOf("game/minecraftWorlds")), d => !Path.GetFileName(d).StartsWith('.'));
     }
 }
