@@ -87,7 +87,8 @@ public sealed class LabelTextures : IDisposable
         }
     }
 
-    internal static TextRequest RequestFor(TextLabel label, int width, int height, float fontSize)
+    /// <summary>What a label asks the text engine for at a size in device pixels: its text, colour, alignment, language and fit.</summary>
+    public static TextRequest RequestFor(TextLabel label, int width, int height, float fontSize)
     {
         var c = label.Color;
         var color = new TextColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -1,6 +1,7 @@
 using Vexmora.App;
 using Vexmora.App.Testing;
 using Vexmora.Engine;
+using Vexmora.Engine.Raylib;
 using Vexmora.Engine.Raylib.Text;
 using Vexmora.Engine.Scenes;
 using Vexmora.Engine.Ui;
@@ -36,7 +37,7 @@ public sealed class LabelFitTests : IDisposable
             host.Load(index);
             foreach (var root in host.Scene.Roots)
             {
-                Visit(root, label => Check(label, label.Text, language, cut));
+                Visit(root, label => Check(label, language, cut));
             }
         }
 
@@ -56,7 +57,7 @@ public sealed class LabelFitTests : IDisposable
             {
                 label.Text = Descriptions.Of(mod, slot)!;
                 label.Language = slot.Code();
-                Check(label, label.Text, slot.Code(), cut);
+                Check(label, slot.Code(), cut);
             }
         }
 
@@ -73,7 +74,7 @@ public sealed class LabelFitTests : IDisposable
         {
             var label = host.Find($"Canvas/s12/Frame/View/Content/Policy{n}").Text!;
             Assert.True(label.Text.Length > 200, $"policy {n} is written when the screen starts");
-            Check(label, label.Text, "en", cut);
+            Check(label, "en", cut);
         }
 
         Assert.True(cut.Count == 0, string.Join(Environment.NewLine, cut));
@@ -92,29 +93,13 @@ public sealed class LabelFitTests : IDisposable
         }
     }
 
-    private void Check(TextLabel label, string text, string language, List<string> cut)
+    private void Check(TextLabel label, string language, List<string> cut)
     {
         var rect = label.Object.Rect;
-        var request = new TextRequest(
-            label.Bold && label.RichText ? "<b>" + text + "</b>" : text,
-            label.Size,
-            new TextColor(255, 255, 255, 255),
-            (int)MathF.Round(rect.Width),
-            (int)MathF.Round(rect.Height),
-            label.Align switch
-            {
-                TextAlign.Left => HorizontalAlignment.Left,
-                TextAlign.Center => HorizontalAlignment.Center,
-                TextAlign.Right => HorizontalAlignment.Right,
-                _ => HorizontalAlignment.Start,
-            },
-            VerticalAlignment.Top,
-            label.RichText,
-            label.Language,
-            label.Fit == TextFit.Shrink ? TextOverflow.Shrink : TextOverflow.Ellipsis);
+        var request = LabelTextures.RequestFor(label, (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height), label.Size);
         if (_text.Layout(request).Lines.Any(static l => l.Elided))
         {
-            cut.Add($"{label.Object.Path} [{language}]: \"{text}\"");
+            cut.Add($"{label.Object.Path} [{language}]: \"{label.Text}\"");
         }
     }
 
