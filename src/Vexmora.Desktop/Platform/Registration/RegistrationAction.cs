@@ -44,13 +44,20 @@ public sealed class RegistrationAction(bool register) : SynchronousCommandLineAc
         if (OperatingSystem.IsWindows())
         {
             var windows = new WindowsRegistration(new CurrentUserClasses(), output);
-            if (command is null)
+            try
             {
-                windows.Unregister();
+                if (command is null)
+                {
+                    windows.Unregister();
+                }
+                else
+                {
+                    windows.Register(command);
+                }
             }
-            else
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
             {
-                windows.Register(command);
+                throw new RegistrationException($@"Cannot change HKCU\Software\Classes: {e.Message.ReplaceLineEndings(" ")}", ExitCodes.Storage, e);
             }
         }
         else if (OperatingSystem.IsMacOS())
