@@ -2,7 +2,7 @@
 # Installs the system packages the window tests and text rendering need (Debian). As a normal user it
 # only says what is missing.
 set -euo pipefail
-pkgs=(xvfb xauth fontconfig fonts-dejavu-core fonts-noto-core libicu72 unzip libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+pkgs=(xvfb xauth fontconfig fonts-dejavu-core fonts-noto-core libicu72 unzip libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 desktop-file-utils shared-mime-info)
 missing=()
 for p in "${pkgs[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

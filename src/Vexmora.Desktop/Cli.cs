@@ -4,6 +4,7 @@ using System.Globalization;
 using Vexmora.Desktop.Ads;
 using Vexmora.Desktop.Host;
 using Vexmora.Desktop.Platform;
+using Vexmora.Desktop.Platform.Registration;
 using Vexmora.Engine.Device;
 using Vexmora.Import;
 
@@ -89,12 +90,28 @@ public static class Cli
     /// <summary>Quits once the first frame is drawn and prints how long after process start that was.</summary>
     public static readonly Option<bool> FirstFrame = new("--first-frame") { Hidden = true };
 
+    /// <summary>Makes the app open the four content types for the current user, then ends the run.</summary>
+    public static readonly Option<bool> Register = new("--register")
+    {
+        Description = "Make this app open .mcpack, .mcaddon, .mcworld and .mctemplate files for the current user, then exit",
+        Action = new RegistrationAction(register: true),
+    };
+
+    /// <summary>Removes what <see cref="Register"/> added, then ends the run.</summary>
+    public static readonly Option<bool> Unregister = new("--unregister")
+    {
+        Description = "Remove what --register added, then exit",
+        Action = new RegistrationAction(register: false),
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Vexmora: add-ons, worlds and skins for the block game, in a phone-shaped window.")
         {
             DataDir, Language, Platform, GameDir, Window, Script, Ads, Content, FirstFrame, OpenFile,
         };
+        root.Options.Add(Register);
+        root.Options.Add(Unregister);
         var import = new Command("import", "Import a content file into the game as opening it would, without a window.") { ImportFile };
         import.SetAction(parse =>
         {
