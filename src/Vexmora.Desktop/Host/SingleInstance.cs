@@ -62,20 +62,27 @@ public sealed class SingleInstance : IDisposable
                 return new SingleInstance(null, "Another window runs on this data directory; this script run takes no files from other launches.", false);
             }
 
-            if (channel.TrySend(paths, s_answerTimeout))
+            switch (channel.TrySend(paths, s_answerTimeout))
             {
-                output.WriteLine(paths.Length > 0
-                    ? $"Vexmora is already open on this data directory; {paths[0]} was handed to its window."
-                    : "Vexmora is already open on this data directory; its window was brought to the front.");
-                return new SingleInstance(null, null, true);
+                case SendOutcome.Taken:
+                    output.WriteLine(paths.Length > 0
+                        ? $"Vexmora is already open on this data directory; {paths[0]} was handed to its window."
+                        : "Vexmora is already open on this data directory; its window was brought to the front.");
+                    return new SingleInstance(null, null, true);
+                case SendOutcome.NoAnswer:
+                    return NotAnswered();
+                default:
+                    Thread.Sleep(s_retryInterval);
+                    break;
             }
-
-            Thread.Sleep(s_retryInterval);
         }
 
-        // Better a second window than none: the user asked for one.
-        return new SingleInstance(null, "Another launch holds this data directory but does not answer; opening a window of its own.", false);
+        return NotAnswered();
     }
+
+    // Better a second window than none: the user asked for one.
+    private static SingleInstance NotAnswered() =>
+        new(null, "Another launch holds this data directory but does not take files; this window opens on its own.", false);
 
     /// <summary>
     /// Passes requests from other launches to the main thread: each brings the window to the front and

@@ -79,23 +79,32 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
     }
 
     /// <summary>
-    /// Hands the paths to the running instance; true once it has taken them. False when nothing listens
-    /// (no instance, or one starting or closing) or the instance does not answer within <paramref name="timeout"/>.
+    /// Hands the paths to the running instance. <see cref="SendOutcome.NotListening"/> when nothing
+    /// listens (no instance, or one just starting or closing); <see cref="SendOutcome.NoAnswer"/> when the
+    /// instance took the connection but did not take the request within <paramref name="timeout"/>.
     /// </summary>
-    public bool TrySend(IReadOnlyList<string> paths, TimeSpan timeout)
+    public SendOutcome TrySend(IReadOnlyList<string> paths, TimeSpan timeout)
     {
         var message = SingleInstanceMessage.Encode(paths);
         if (!OperatingSystem.IsWindows() && !IsUserOnly(Path.GetDirectoryName(SocketFile)!))
         {
             // The running instance made this folder user-only; one that is not was made by someone else.
-            return false;
+            return SendOutcome.NotListening;
+        }
+
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.SendTimeout = socket.ReceiveTimeout = (int)timeout.TotalMilliseconds;
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(SocketFile));
+        }
+        catch (SocketException)
+        {
+            return SendOutcome.NotListening;
         }
 
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.SendTimeout = socket.ReceiveTimeout = (int)timeout.TotalMilliseconds;
-            socket.Connect(new UnixDomainSocketEndPoint(SocketFile));
             socket.Send(message);
             socket.Shutdown(SocketShutdown.Send);
             var answer = new byte[SingleInstanceMessage.Acknowledgement.Length];
@@ -105,17 +114,17 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
                 var n = socket.Receive(answer, read, answer.Length - read, SocketFlags.None);
                 if (n == 0)
                 {
-                    return false;
+                    return SendOutcome.NoAnswer;
                 }
 
                 read += n;
             }
 
-            return answer.AsSpan().SequenceEqual(SingleInstanceMessage.Acknowledgement);
+            return answer.AsSpan().SequenceEqual(SingleInstanceMessage.Acknowledgement) ? SendOutcome.Taken : SendOutcome.NoAnswer;
         }
         catch (SocketException)
         {
-            return false;
+            return SendOutcome.NoAnswer;
         }
     }
 
@@ -172,4 +181,11 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
         // shared temporary folder; it also closes one the user left open to others.
         File.SetUnixFileMode(folder, UserOnly);
     }
+}
+
+public enum SendOutcome
+{
+    Taken,
+    NotListening,
+    NoAnswer,
 }

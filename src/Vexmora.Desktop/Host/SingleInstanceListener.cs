@@ -64,6 +64,14 @@ public sealed class SingleInstanceListener : IDisposable
         _loop.Wait(ReadTimeout);
         _lock.Dispose();
         _stop.Dispose();
+        lock (_gate)
+        {
+            // Taken while the window opened, and it never did: say so rather than lose them without a word.
+            foreach (var path in _pendingRequests.SelectMany(p => p))
+            {
+                Console.Error.WriteLine($"Not imported: {path} was handed over by another launch, but this window did not open.");
+            }
+        }
     }
 
     private async Task AcceptLoop()
@@ -87,7 +95,15 @@ public sealed class SingleInstanceListener : IDisposable
 
             using (connection)
             {
-                await Serve(connection).ConfigureAwait(false);
+                try
+                {
+                    await Serve(connection).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    // Whatever one launch sends, the window goes on taking the next.
+                    Report($"An open request from another launch failed: {e}");
+                }
             }
         }
     }

@@ -53,10 +53,10 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.Null(new SingleInstanceChannel(_channel.LockFile, _channel.SocketFile).TryClaim());
 
         // The window is still opening: the launch is answered at once, the paths wait.
-        Assert.True(_channel.TrySend(["/packs/first.mcpack"], s_bound));
-        Assert.True(_channel.TrySend([], s_bound));
+        Assert.Equal(SendOutcome.Taken, _channel.TrySend(["/packs/first.mcpack"], s_bound));
+        Assert.Equal(SendOutcome.Taken, _channel.TrySend([], s_bound));
         listener.Attach(new Log(_log), _received.Add);
-        Assert.True(_channel.TrySend(["/packs/third line\nbreak é.mcworld", "/packs/fourth.mcaddon"], s_bound));
+        Assert.Equal(SendOutcome.Taken, _channel.TrySend(["/packs/third line\nbreak é.mcworld", "/packs/fourth.mcaddon"], s_bound));
 
         Assert.Equal(["/packs/first.mcpack"], NextReceived());
         Assert.Empty(NextReceived());
@@ -72,14 +72,14 @@ public sealed class SingleInstanceTests : IDisposable
         }
 
         Assert.False(File.Exists(_channel.SocketFile), "a closed instance takes its socket away");
-        Assert.False(_channel.TrySend(["/packs/a.mcpack"], s_bound), "nothing listens");
+        Assert.Equal(SendOutcome.NotListening, _channel.TrySend(["/packs/a.mcpack"], s_bound));
 
         // A killed instance leaves its socket file behind with nothing listening on it (the lock goes with the process).
         LeaveStaleSocket(_channel.SocketFile);
-        Assert.False(_channel.TrySend(["/packs/a.mcpack"], s_bound));
+        Assert.Equal(SendOutcome.NotListening, _channel.TrySend(["/packs/a.mcpack"], s_bound));
 
         using var listener = ClaimAndAttach();
-        Assert.True(_channel.TrySend(["/packs/a.mcpack"], s_bound));
+        Assert.Equal(SendOutcome.Taken, _channel.TrySend(["/packs/a.mcpack"], s_bound));
         Assert.Equal(["/packs/a.mcpack"], NextReceived());
     }
 
@@ -117,7 +117,7 @@ public sealed class SingleInstanceTests : IDisposable
         using var listener = ClaimAndAttach();
 
         Assert.True(SendRaw(message).Length == 0, $"{what} was answered");
-        Assert.True(_channel.TrySend(["/packs/after.mcpack"], s_bound));
+        Assert.Equal(SendOutcome.Taken, _channel.TrySend(["/packs/after.mcpack"], s_bound));
 
         Assert.Equal(["/packs/after.mcpack"], NextReceived());
         Assert.Empty(_received);
@@ -133,9 +133,24 @@ public sealed class SingleInstanceTests : IDisposable
         using var silent = Connect();
         silent.Send(SingleInstanceMessage.Header);
 
-        Assert.True(_channel.TrySend(["/packs/after.mcpack"], s_bound));
+        Assert.Equal(SendOutcome.Taken, _channel.TrySend(["/packs/after.mcpack"], s_bound));
         Assert.Equal(["/packs/after.mcpack"], NextReceived());
         Assert.Contains("did not end", Assert.Single(_log.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_launch_tells_an_instance_that_takes_the_connection_but_never_answers_from_one_that_is_not_there()
+    {
+        using (ClaimAndAttach())
+        {
+            // Makes the socket folder as an instance does.
+        }
+
+        using var mute = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        mute.Bind(new UnixDomainSocketEndPoint(_channel.SocketFile));
+        mute.Listen();
+
+        Assert.Equal(SendOutcome.NoAnswer, _channel.TrySend(["/packs/a.mcpack"], TimeSpan.FromSeconds(1)));
     }
 
     [Theory]
