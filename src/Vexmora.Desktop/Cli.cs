@@ -71,7 +71,7 @@ public static class Cli
     /// <summary>A pack or world the app is opened with, as a file manager opens it: imported once the window is up.</summary>
     public static readonly Argument<FileInfo?> OpenFile = new("FILE")
     {
-        Description = "A .mcpack, .mcaddon, .mcworld or .mctemplate file to import into the game once the window is up",
+        Description = "A .mcpack, .mcaddon, .mcworld or .mctemplate file to import into the game once the window is up (handed to the window already open on the same data directory, if there is one)",
         Arity = ArgumentArity.ZeroOrOne,
     };
 

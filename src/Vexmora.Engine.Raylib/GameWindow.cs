@@ -60,6 +60,17 @@ public sealed class GameWindow : IDisposable
 
     public static void BeginFrame() => Rl.BeginDrawing();
 
+    /// <summary>Restores the window if minimized and asks for the focus (the window manager may keep it elsewhere).</summary>
+    public static void BringToFront()
+    {
+        if (Rl.IsWindowMinimized())
+        {
+            Rl.RestoreWindow();
+        }
+
+        Rl.SetWindowFocused();
+    }
+
     /// <summary>
     /// Puts text on the system clipboard; false when no window is open (the window system owns the
     /// clipboard through it) or the clipboard does not read back what was put there.

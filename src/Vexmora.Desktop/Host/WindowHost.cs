@@ -49,6 +49,13 @@ public static class WindowHost
             return ExitCodes.Storage;
         }
 
+        // Before the display too: a launch that hands its file to the running window opens none.
+        using var instance = SingleInstance.Start(options, directories.Root, Console.Out);
+        if (instance.HandedOff)
+        {
+            return ExitCodes.Ok;
+        }
+
         if (Display.Missing() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -99,6 +106,8 @@ public static class WindowHost
             {
                 drops.Import(opened);
             }
+
+            instance.Listen(log, game.MainThread, GameWindow.BringToFront, drops.Import);
 
             var redraw = new RedrawCheck();
             var lastDrawn = TimeSpan.Zero;

@@ -76,6 +76,21 @@ public sealed class AppProcess : IDisposable
     /// <summary>Runs the app; <paramref name="environment"/> sets (or, with null, removes) variables of its environment.</summary>
     public Result Run(string[] args, bool withDisplay = true, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        using var process = Process.Start(StartInfo(args, withDisplay, environment))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(s_timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"vexmora {string.Join(' ', args)} did not finish; output so far: {output.Result}");
+        }
+
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>How <see cref="Run"/> starts the app, for a test that keeps it running while it does more.</summary>
+    public ProcessStartInfo StartInfo(string[] args, bool withDisplay = true, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var start = new ProcessStartInfo
         {
             WorkingDirectory = WorkDirectory,
@@ -113,16 +128,7 @@ public sealed class AppProcess : IDisposable
             start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(s_timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"vexmora {string.Join(' ', args)} did not finish; output so far: {output.Result}");
-        }
-
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return start;
     }
 
     /// <summary>Copies a folder with everything in it, for a test's own copy of some content.</summary>

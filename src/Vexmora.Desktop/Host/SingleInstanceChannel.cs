@@ -1,0 +1,191 @@
+using System.Net.Sockets;
+using System.Runtime.Versioning;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Vexmora.Desktop.Host;
+
+/// <summary>
+/// The local channel between launches of the app on one data directory. The running window holds
+/// <see cref="LockFile"/> (an exclusive lock the system drops when the process ends, however it ends)
+/// and listens on the Unix domain socket <see cref="SocketFile"/>, which lives in a folder only the
+/// user can enter, so no other user can reach it and nothing is open to the network.
+/// </summary>
+public sealed class SingleInstanceChannel(string lockFile, string socketFile)
+{
+    /// <summary>Below the 108 bytes a Unix socket path may have on Linux (104 on macOS), with room to spare.</summary>
+    public const int MaxSocketPathBytes = 100;
+
+    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    public string LockFile { get; } = lockFile;
+
+    public string SocketFile { get; } = socketFile;
+
+    /// <summary>
+    /// The channel of a data directory for the current user: the lock inside the data directory, the
+    /// socket in the user's runtime folder, named by a hash of the data directory's full path.
+    /// </summary>
+    public static SingleInstanceChannel ForDataDirectory(string dataRoot)
+    {
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataRoot));
+        var key = OperatingSystem.IsWindows() ? root.ToUpperInvariant() : root;
+        var name = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 12)) + ".sock";
+        return new SingleInstanceChannel(Path.Combine(root, "instance.lock"), SocketPath(name));
+    }
+
+    /// <summary>
+    /// Becomes the running instance: takes the lock, puts any socket a killed instance left in its place
+    /// away and listens. Null when another process holds the lock. Throws <see cref="IOException"/>,
+    /// <see cref="UnauthorizedAccessException"/> or <see cref="SocketException"/> when the channel cannot
+    /// be made at all.
+    /// </summary>
+    public SingleInstanceListener? TryClaim()
+    {
+        FileStream held;
+        try
+        {
+            // FileShare.None is an exclusive lock on every system .NET runs on (flock on Unix).
+            held = new FileStream(LockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(LockFile))
+        {
+            return null;
+        }
+
+        Socket? socket = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(SocketFile)!;
+            PrepareUserFolder(folder);
+            if (Encoding.UTF8.GetByteCount(SocketFile) > MaxSocketPathBytes)
+            {
+                throw new IOException($"The socket path {SocketFile} is too long for a Unix socket.");
+            }
+
+            // Only the lock holder touches the socket path, so whatever is there was left by an instance that died.
+            File.Delete(SocketFile);
+            socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Bind(new UnixDomainSocketEndPoint(SocketFile));
+            socket.Listen(16);
+            return new SingleInstanceListener(held, socket);
+        }
+        catch
+        {
+            socket?.Dispose();
+            held.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Hands the paths to the running instance. <see cref="SendOutcome.NotListening"/> when nothing
+    /// listens (no instance, or one just starting or closing); <see cref="SendOutcome.NoAnswer"/> when the
+    /// instance took the connection but did not take the request within <paramref name="timeout"/>.
+    /// </summary>
+    public SendOutcome TrySend(IReadOnlyList<string> paths, TimeSpan timeout)
+    {
+        var message = SingleInstanceMessage.Encode(paths);
+        if (!OperatingSystem.IsWindows() && !IsUserOnly(Path.GetDirectoryName(SocketFile)!))
+        {
+            // The running instance made this folder user-only; one that is not was made by someone else.
+            return SendOutcome.NotListening;
+        }
+
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.SendTimeout = socket.ReceiveTimeout = (int)timeout.TotalMilliseconds;
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(SocketFile));
+        }
+        catch (SocketException)
+        {
+            return SendOutcome.NotListening;
+        }
+
+        try
+        {
+            socket.Send(message);
+            socket.Shutdown(SocketShutdown.Send);
+            var answer = new byte[SingleInstanceMessage.Acknowledgement.Length];
+            var read = 0;
+            while (read < answer.Length)
+            {
+                var n = socket.Receive(answer, read, answer.Length - read, SocketFlags.None);
+                if (n == 0)
+                {
+                    return SendOutcome.NoAnswer;
+                }
+
+                read += n;
+            }
+
+            return answer.AsSpan().SequenceEqual(SingleInstanceMessage.Acknowledgement) ? SendOutcome.Taken : SendOutcome.NoAnswer;
+        }
+        catch (SocketException)
+        {
+            return SendOutcome.NoAnswer;
+        }
+    }
+
+    /// <summary>
+    /// The user's own folder for the socket: the session's runtime folder where the system gives one,
+    /// else a folder in the temporary folder (per user on Windows and macOS, shared on Linux, hence the
+    /// user's name and the mode check).
+    /// </summary>
+    private static string SocketPath(string name)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Path.GetTempPath(), "vexmora-instance", name);
+        }
+
+        var user = new string([.. Environment.UserName.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_')]);
+        var candidates = new List<string>();
+        if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime && Path.IsPathFullyQualified(runtime) && Directory.Exists(runtime))
+        {
+            candidates.Add(Path.Combine(runtime, "vexmora"));
+        }
+
+        candidates.Add(Path.Combine(Path.GetTempPath(), "vexmora-" + user));
+        candidates.Add(Path.Combine("/tmp", "vexmora-" + user));
+        var paths = candidates.Select(folder => Path.Combine(folder, name));
+        return paths.FirstOrDefault(p => Encoding.UTF8.GetByteCount(p) <= MaxSocketPathBytes) ?? paths.First();
+    }
+
+    [UnsupportedOSPlatform("windows")]
+    private static bool IsUserOnly(string folder)
+    {
+        try
+        {
+            const UnixFileMode permissions = UserOnly | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+                | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+            return (new DirectoryInfo(folder).UnixFileMode & permissions) == UserOnly;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void PrepareUserFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+
+        Directory.CreateDirectory(folder, UserOnly);
+        // Only the owner may change a folder's mode, so this fails on a folder someone else made in a
+        // shared temporary folder; it also closes one the user left open to others.
+        File.SetUnixFileMode(folder, UserOnly);
+    }
+}
+
+public enum SendOutcome
+{
+    Taken,
+    NotListening,
+    NoAnswer,
+}
