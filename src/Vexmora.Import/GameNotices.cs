@@ -110,7 +110,7 @@ public sealed class GameNotices
         {
             var version = item.Version is null ? "" : " " + item.Version;
             var replaced = item.ReplacedVersion is null ? "" : $" (replaced {item.ReplacedVersion})";
-            lines.Add($"Imported {item.KindText} \"{item.Name}\"{version}{replaced} into {item.Where}.");
+            lines.Add($"Imported {item.KindText} \"{Isolated(item.Name)}\"{version}{replaced} into {Isolated(item.Where)}.");
         }
 
         lines.AddRange(result.Notes);
@@ -118,6 +118,12 @@ public sealed class GameNotices
     }
 
     private static string Importing(string fileName) => $"Importing {fileName}…";
+
+    /// <summary>
+    /// A name as its own stretch of text for the bidi algorithm: an Arabic pack name must not pull the
+    /// version or the full stop after it into its right-to-left run.
+    /// </summary>
+    private static string Isolated(string name) => "\u2068" + name + "\u2069";
 
     private int IndexOfStarted(string fileName) => _notices.FindLastIndex(n => n.Kind == NoticeKind.Started && n.File == fileName);
 

@@ -231,10 +231,11 @@ public sealed class ImportProgressTests : IDisposable
             [.. Content.BehaviorPack("BP/"), .. Content.ResourcePack("RP/"), new Entry("W.mcworld", Zip.Bytes(Content.World("Hill")))]), _game);
         var world = Path.GetFileName(Assert.Single(Directory.GetDirectories(Path.Join(_game, "minecraftWorlds"))));
 
+        // Each name is isolated for the bidi algorithm (U+2068 … U+2069), so a right-to-left name keeps its place in the line.
         Assert.Equal([
-            $"Imported world \"Hill\" into minecraftWorlds/{world}.",
-            "Imported behavior pack \"Example Behaviors\" 1.0.0 into behavior_packs/ExampleBeh.",
-            "Imported resource pack \"Example Textures\" 1.0.0 into resource_packs/ExampleTex.",
+            $"Imported world \"\u2068Hill\u2069\" into \u2068minecraftWorlds/{world}\u2069.",
+            "Imported behavior pack \"\u2068Example Behaviors\u2069\" 1.0.0 into \u2068behavior_packs/ExampleBeh\u2069.",
+            "Imported resource pack \"\u2068Example Textures\u2069\" 1.0.0 into \u2068resource_packs/ExampleTex\u2069.",
         ], GameNotices.OutcomeLines(result));
     }
 

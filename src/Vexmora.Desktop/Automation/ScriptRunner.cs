@@ -47,10 +47,15 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
             {
                 // Missing counts as not there yet: the scene that holds it may still be loading.
                 _waitUntil ??= game.Time + Seconds.ToSpan(step.Seconds);
-                var found = game.Scenes.Current?.Find(step.Argument) ?? FindInOverlay(step.Argument);
-                var ready = step.Kind == StepKind.WaitShown
-                    ? found is { ActiveInHierarchy: true }
-                    : found?.Text?.Text == step.Text;
+                var found = game.Scenes.Current?.Find(step.Argument);
+                var shown = found is { ActiveInHierarchy: true };
+                if (found is null && FindInOverlay(step.Argument) is { } drawn)
+                {
+                    // The overlay belongs to no scene: all it holds is drawn.
+                    (found, shown) = (drawn, true);
+                }
+
+                var ready = step.Kind == StepKind.WaitShown ? shown : found?.Text?.Text == step.Text;
                 if (!ready)
                 {
                     if (game.Time >= _waitUntil)

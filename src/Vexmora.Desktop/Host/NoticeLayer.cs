@@ -13,8 +13,9 @@ namespace Vexmora.Desktop.Host;
 /// progress <c>Notice/Body/Progress</c>, so a script can wait for them.
 /// </summary>
 /// <param name="notices">What to show.</param>
-/// <param name="lineCount">How many lines a label's text takes at a width, as the text engine lays it out; null: one each.</param>
-public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, int>? lineCount = null)
+/// <param name="textHeight">How tall a label's text is at a width, as the text engine lays it out (lines of Arabic are
+/// taller than Latin ones); null: one line each.</param>
+public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, float>? textHeight = null)
 {
     private const float Width = 500;
     private const float Left = 20;
@@ -25,9 +26,10 @@ public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, int>
     private const float TextLeft = 18;
     private const float TextWidth = Width - 36;
 
-    // Measured a little narrower than drawn: at another scale the glyphs round differently, and a line
-    // that only just fits must not wrap into a slot too small for it.
+    // Measured a little narrower and shorter than drawn: at another scale the glyphs round differently,
+    // and a line that only just fits must not wrap into a slot too small for it.
     private const float MeasureSlack = 8;
+    private const float HeightSlack = 4;
 
     private static readonly Color s_card = Color.FromBytes(0x2B, 0x2B, 0x2B, 0xF0);
     private static readonly Color s_edge = Color.FromBytes(0x58, 0x58, 0x58);
@@ -74,7 +76,7 @@ public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, int>
             lines.Add(("Progress", Line(progress, s_progress)));
         }
 
-        var heights = lines.ConvertAll(l => Math.Max(1, lineCount?.Invoke(l.Label, TextWidth - MeasureSlack) ?? 1) * LineHeight);
+        var heights = lines.ConvertAll(l => Math.Max(LineHeight, MathF.Ceiling((textHeight?.Invoke(l.Label, TextWidth - MeasureSlack) ?? 0) + HeightSlack)));
         var height = TitleHeight + heights.Sum() + 14;
         var edge = new SceneObject("Notice") { Rect = new RectF(Left, y, Width, height) };
         edge.Add(new Image { Color = s_edge });

@@ -91,8 +91,7 @@ public static class WindowHost
             }
 
             var renderer = new SceneRenderer(pictures, labels, skins);
-            var notices = new NoticeLayer(composition.ContentOpener.Notices,
-                (label, width) => text.Layout(LabelTextures.RequestFor(label, (int)width, 4096, label.Size)).LineCount);
+            var notices = new NoticeLayer(composition.ContentOpener.Notices, (label, width) => NoticeText.Height(text, label, width));
             var drops = new DroppedFiles(composition.ContentOpener, log);
             var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import, () => notices.Roots);
             game.Scenes.RequestLoad(0);
