@@ -32,7 +32,11 @@ public sealed class ImportFinishedEventArgs(string fileName, ImportResult result
 /// </summary>
 public sealed class ImportQueue : IDisposable
 {
-    /// <summary>An import that unpacks for longer than this shows how far it has come.</summary>
+    /// <summary>
+    /// An import that unpacks for longer than this shows how far it has come. Wall time rather than the
+    /// archive's size: how long a size takes depends on the disk and on how many files it holds, and a
+    /// count that flashes past on a fast disk says nothing.
+    /// </summary>
     public static readonly TimeSpan ProgressAfter = TimeSpan.FromSeconds(0.5);
 
     /// <summary>
