@@ -33,8 +33,10 @@ internal static class ArchiveExtractor
     /// <summary>
     /// Writes the jobs (their targets must not exist) after creating the folders. One thread at a
     /// time reads through <paramref name="open"/>; other parallel workers open the file at the path.
+    /// Every file written and every buffer of it counts in <paramref name="progress"/>.
     /// </summary>
-    public static void Extract(string archivePath, ZipArchive open, IReadOnlyList<ExtractJob> jobs, IEnumerable<string> folders)
+    public static void Extract(string archivePath, ZipArchive open, IReadOnlyList<ExtractJob> jobs, IEnumerable<string> folders,
+        ProgressCounter progress)
     {
         foreach (var folder in folders)
         {
@@ -55,7 +57,7 @@ internal static class ArchiveExtractor
             {
                 foreach (var job in jobs)
                 {
-                    Copy(open.Entries[job.Index], job, buffer);
+                    Copy(open.Entries[job.Index], job, buffer, progress);
                 }
             }
             finally
@@ -66,10 +68,10 @@ internal static class ArchiveExtractor
             return;
         }
 
-        ExtractParallel(archivePath, open, jobs, workers);
+        ExtractParallel(archivePath, open, jobs, workers, progress);
     }
 
-    private static void ExtractParallel(string archivePath, ZipArchive open, IReadOnlyList<ExtractJob> jobs, int workers)
+    private static void ExtractParallel(string archivePath, ZipArchive open, IReadOnlyList<ExtractJob> jobs, int workers, ProgressCounter progress)
     {
         // A ZipArchive is not thread-safe: the caller's opening serves one worker at a time, and
         // every other worker reads through an opening of its own.
@@ -94,7 +96,7 @@ internal static class ArchiveExtractor
             Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, Start,
                 (job, _, worker) =>
                 {
-                    Copy(worker.Zip.Entries[job.Index], job, worker.Buffer);
+                    Copy(worker.Zip.Entries[job.Index], job, worker.Buffer, progress);
                     return worker;
                 },
                 Finish);
@@ -125,7 +127,7 @@ internal static class ArchiveExtractor
     }
 
     /// <summary>Copies one entry, refusing output beyond the promised size or with the wrong checksum.</summary>
-    public static void Copy(ZipArchiveEntry entry, ExtractJob job, byte[] buffer)
+    public static void Copy(ZipArchiveEntry entry, ExtractJob job, byte[] buffer, ProgressCounter progress)
     {
         // The reader checks neither, so damaged data would otherwise be installed as if whole.
         var crc = new Crc32();
@@ -143,12 +145,15 @@ internal static class ArchiveExtractor
             crc.Append(buffer.AsSpan(0, n));
             RandomAccess.Write(handle, buffer.AsSpan(0, n), offset);
             offset += n;
+            progress.Wrote(n);
         }
 
         if (offset != job.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
         {
             throw Damaged(entry.FullName);
         }
+
+        progress.FileDone();
     }
 
     /// <summary>

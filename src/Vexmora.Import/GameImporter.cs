@@ -36,7 +36,14 @@ public sealed class GameImporter(ImportLimits? limits = null)
     /// thread) when one does and this import waits its turn. Cancelling ends the wait with
     /// <see cref="OperationCanceledException"/>.
     /// </summary>
-    public ImportResult Import(string archivePath, GameFolders folders, Action? waiting, CancellationToken cancel)
+    public ImportResult Import(string archivePath, GameFolders folders, Action? waiting, CancellationToken cancel) =>
+        Import(archivePath, folders, waiting, null, cancel);
+
+    /// <summary>
+    /// As above, and reports to <paramref name="progress"/> (on the importing threads, one report at a time)
+    /// the files and bytes written of the totals in the archive's directory, from before the first is written.
+    /// </summary>
+    public ImportResult Import(string archivePath, GameFolders folders, Action? waiting, IProgress<ImportProgress>? progress, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(archivePath);
         ArgumentNullException.ThrowIfNull(folders);
@@ -64,7 +71,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         try
         {
             RemoveLeftovers(folders);
-            return ImportLocked(archivePath, kind, folders);
+            return ImportLocked(archivePath, kind, folders, progress is null ? ProgressCounter.None : new ProgressCounter(progress));
         }
         finally
         {
@@ -75,9 +82,9 @@ public sealed class GameImporter(ImportLimits? limits = null)
         }
     }
 
-    private ImportResult ImportLocked(string archivePath, FileKind kind, GameFolders folders)
+    private ImportResult ImportLocked(string archivePath, FileKind kind, GameFolders folders, ProgressCounter progress)
     {
-        using var session = new ImportSession(new ImportBudget(Limits), folders);
+        using var session = new ImportSession(new ImportBudget(Limits), folders, progress);
         try
         {
             session.AddArchive(archivePath, kind, depth: 0);
@@ -213,7 +220,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         IReadOnlyList<InstalledPack> Replaces);
 
     /// <summary>One import: its staging folders, its budget and the parts waiting to be moved into place.</summary>
-    private sealed class ImportSession(ImportBudget budget, GameFolders folders) : IDisposable
+    private sealed class ImportSession(ImportBudget budget, GameFolders folders, ProgressCounter progress) : IDisposable
     {
         private readonly Dictionary<string, string> _staging = new(StringComparer.Ordinal);
         private readonly List<Planned> _planned = [];
@@ -231,7 +238,9 @@ public sealed class GameImporter(ImportLimits? limits = null)
             switch (kind)
             {
                 case FileKind.Pack:
-                    AddPack(path, zip, entries, PackRoot(entries));
+                    var root = PackRoot(entries);
+                    PlanAll(entries);
+                    AddPack(path, zip, entries, root);
                     break;
                 case FileKind.World:
                     AddWorld(path, zip, entries);
@@ -240,6 +249,23 @@ public sealed class GameImporter(ImportLimits? limits = null)
                     AddAddon(path, zip, entries, depth);
                     break;
             }
+        }
+
+        /// <summary>A pack or a world is written whole: every file its directory lists counts.</summary>
+        private void PlanAll(List<ArchiveEntry> entries)
+        {
+            var files = 0;
+            long bytes = 0;
+            foreach (var e in entries)
+            {
+                if (!e.IsFolder)
+                {
+                    files++;
+                    bytes += e.Length;
+                }
+            }
+
+            progress.Plan(files, bytes);
         }
 
         public ImportResult Commit()
@@ -404,6 +430,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 return;
             }
 
+            PlanAll(entries);
             var name = LevelDat.Validate(ReadParsed(zip, level, "The world's {0} is larger than a real one ever is").Span);
             if (string.IsNullOrWhiteSpace(name))
             {
@@ -422,6 +449,22 @@ public sealed class GameImporter(ImportLimits? limits = null)
 
         private void AddAddon(string path, ZipArchive zip, List<ArchiveEntry> entries, int depth)
         {
+            // What is written from the add-on itself: its nested archives and its top-level pack folders.
+            var packFolders = entries.Where(e => e.Path.Length > 1).Select(e => e.TopSegment).Distinct(StringComparer.Ordinal)
+                .Where(top => entries.Exists(e => !e.IsFolder && e.Path.Length == 2 && e.TopSegment == top && e.Path[1] == "manifest.json"))
+                .ToHashSet(StringComparer.Ordinal);
+            var files = 0;
+            long bytes = 0;
+            foreach (var e in entries)
+            {
+                if (!e.IsFolder && (e.IsTopLevelFile ? FileKindOf(e.Name) is not null : packFolders.Contains(e.TopSegment)))
+                {
+                    files++;
+                    bytes += e.Length;
+                }
+            }
+
+            progress.Plan(files, bytes);
             var parts = 0;
             foreach (var e in entries)
             {
@@ -440,18 +483,19 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 {
                     _worlds++;
                     _skippedWorlds++;
+                    progress.Plan(-1, -e.Length);
                     continue;
                 }
 
                 var nested = Scratch(folders.PacksRoot, "nested");
-                ArchiveExtractor.Extract(path, zip, [new ExtractJob(e.Index, nested, e.Length)], []);
+                ArchiveExtractor.Extract(path, zip, [new ExtractJob(e.Index, nested, e.Length)], [], progress);
                 InPart(e.Name, () => AddArchive(nested, kind, depth + 1));
             }
 
             // Pack folders count only at the top level; deeper folders are organisation the game ignores.
             foreach (var top in entries.Where(e => e.Path.Length > 1).Select(e => e.TopSegment).Distinct(StringComparer.Ordinal).ToList())
             {
-                if (entries.Exists(e => !e.IsFolder && e.Path.Length == 2 && e.TopSegment == top && e.Path[1] == "manifest.json"))
+                if (packFolders.Contains(top))
                 {
                     parts++;
                     InPart(top + "/", () => AddPack(path, zip, entries, top));
@@ -542,7 +586,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 }
             }
 
-            ArchiveExtractor.Extract(path, zip, jobs, dirs);
+            ArchiveExtractor.Extract(path, zip, jobs, dirs, progress);
         }
 
         /// <summary>A header name such as <c>pack.name</c> is a key into the pack's English texts.</summary>

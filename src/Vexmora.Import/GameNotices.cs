@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vexmora.Import;
 
 public enum NoticeKind
@@ -7,12 +9,22 @@ public enum NoticeKind
     Failed,
 }
 
-/// <summary>One notice of the game's kind: a title and its lines, shown from a frame time on.</summary>
-public sealed record GameNotice(NoticeKind Kind, string Title, IReadOnlyList<string> Lines, TimeSpan ShownAt);
+/// <summary>
+/// One notice of the game's kind: a title and its lines, shown from a frame time on. <see cref="File"/>
+/// is the file it is about; <see cref="Progress"/> is how far its import has come, once that shows.
+/// </summary>
+public sealed record GameNotice(NoticeKind Kind, string Title, IReadOnlyList<string> Lines, TimeSpan ShownAt)
+{
+    public string? File { get; init; }
+
+    public string? Progress { get; init; }
+}
 
 /// <summary>
-/// The notices the game shows while it imports: "import started" until the import ends, then the
-/// outcome for a few seconds. Kept on the main thread; the window draws what <see cref="Visible"/> gives.
+/// The notices the game shows while it imports: "import started" until the import ends (saying how far
+/// it has come once it takes a while), then exactly one outcome for a few seconds: what was imported
+/// into which of the game's folders, or why nothing was. Kept on the main thread; the window draws
+/// what <see cref="Visible"/> gives.
 /// </summary>
 public sealed class GameNotices
 {
@@ -26,30 +38,38 @@ public sealed class GameNotices
     public int Version { get; private set; }
 
     public void Started(string fileName, TimeSpan now) =>
-        Add(new GameNotice(NoticeKind.Started, "Import started", [$"Importing {fileName}…"], now));
+        Add(new GameNotice(NoticeKind.Started, "Import started", [Importing(fileName)], now) { File = fileName });
 
     /// <summary>Another import holds the game folder: the started notice says this one waits its turn.</summary>
-    public void Waiting(string fileName, TimeSpan now)
+    public void Waiting(string fileName, TimeSpan now) =>
+        Replace(new GameNotice(NoticeKind.Started, "Import waiting", [Importing(fileName), WaitingLine], now) { File = fileName });
+
+    /// <summary>
+    /// The started notice, in place, with how far the import has unpacked; it no longer waits. Only ever
+    /// replaces: a late report never brings back a notice its outcome has taken away.
+    /// </summary>
+    public void Progress(string fileName, ImportProgress progress, TimeSpan now)
     {
-        var i = _notices.FindLastIndex(n => n.Kind == NoticeKind.Started && n.Lines[0].Contains(fileName, StringComparison.Ordinal));
-        var notice = new GameNotice(NoticeKind.Started, "Import waiting", [$"Importing {fileName}…", WaitingLine], now);
+        var i = IndexOfStarted(fileName);
         if (i >= 0)
         {
-            _notices[i] = notice;
+            _notices[i] = new GameNotice(NoticeKind.Started, "Import started", [Importing(fileName)], now)
+            {
+                File = fileName,
+                Progress = ProgressText(progress),
+            };
             Version++;
-        }
-        else
-        {
-            Add(notice);
         }
     }
 
+    /// <summary>The import's started notice makes way for its one outcome.</summary>
     public void Finished(string fileName, ImportResult result, TimeSpan now)
     {
-        _notices.RemoveAll(n => n.Kind == NoticeKind.Started && n.Lines[0].Contains(fileName, StringComparison.Ordinal));
+        ArgumentNullException.ThrowIfNull(result);
+        _notices.RemoveAll(n => n.Kind == NoticeKind.Started && n.File == fileName);
         Add(result.Succeeded
-            ? new GameNotice(NoticeKind.Imported, "Successfully imported", result.NoticeLines(), now)
-            : new GameNotice(NoticeKind.Failed, "Import failed", [result.Message ?? "The file could not be imported."], now));
+            ? new GameNotice(NoticeKind.Imported, "Successfully imported", OutcomeLines(result), now) { File = fileName }
+            : new GameNotice(NoticeKind.Failed, "Import failed", [result.Message ?? "The file could not be imported."], now) { File = fileName });
     }
 
     /// <summary>The newest notices still on screen, oldest first.</summary>
@@ -67,6 +87,58 @@ public sealed class GameNotices
         }
 
         return _notices.Count <= MaxShown ? _notices : _notices[^MaxShown..];
+    }
+
+    /// <summary>"12.5 of 40.0 MB (120 of 400 files)": both totals come from the archive's directory.</summary>
+    public static string ProgressText(ImportProgress progress)
+    {
+        // Whole megabytes once the total is large, so the line does not flicker in its last digit.
+        var format = progress.BytesTotal >= 100L << 20 ? "0" : "0.0";
+        var done = (Math.Min(progress.BytesDone, progress.BytesTotal) / (double)(1L << 20)).ToString(format, CultureInfo.InvariantCulture);
+        var total = (progress.BytesTotal / (double)(1L << 20)).ToString(format, CultureInfo.InvariantCulture);
+        var files = progress.FilesTotal == 1 ? "file" : "files";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{done} of {total} MB ({Math.Min(progress.FilesDone, progress.FilesTotal):N0} of {progress.FilesTotal:N0} {files})");
+    }
+
+    /// <summary>Each pack or world the import brought in, and the folder of the game it now sits in.</summary>
+    public static IReadOnlyList<string> OutcomeLines(ImportResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var lines = new List<string>(result.Imported.Count + result.Notes.Count);
+        foreach (var item in result.Imported)
+        {
+            var version = item.Version is null ? "" : " " + item.Version;
+            var replaced = item.ReplacedVersion is null ? "" : $" (replaced {item.ReplacedVersion})";
+            lines.Add($"Imported {item.KindText} \"{Isolated(item.Name)}\"{version}{replaced} into {Isolated(item.Where)}.");
+        }
+
+        lines.AddRange(result.Notes);
+        return lines;
+    }
+
+    private static string Importing(string fileName) => $"Importing {fileName}…";
+
+    /// <summary>
+    /// A name as its own stretch of text for the bidi algorithm: an Arabic pack name must not pull the
+    /// version or the full stop after it into its right-to-left run.
+    /// </summary>
+    private static string Isolated(string name) => "\u2068" + name + "\u2069";
+
+    private int IndexOfStarted(string fileName) => _notices.FindLastIndex(n => n.Kind == NoticeKind.Started && n.File == fileName);
+
+    private void Replace(GameNotice notice)
+    {
+        var i = IndexOfStarted(notice.File!);
+        if (i >= 0)
+        {
+            _notices[i] = notice;
+            Version++;
+        }
+        else
+        {
+            Add(notice);
+        }
     }
 
     private void Add(GameNotice notice)

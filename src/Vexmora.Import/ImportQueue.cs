@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 
 namespace Vexmora.Import;
@@ -6,6 +7,13 @@ public sealed class ImportStartedEventArgs(string fileName) : EventArgs
 {
     /// <summary>The name of the file as the user opened it.</summary>
     public string FileName { get; } = fileName;
+}
+
+public sealed class ImportProgressEventArgs(string fileName, ImportProgress progress) : EventArgs
+{
+    public string FileName { get; } = fileName;
+
+    public ImportProgress Progress { get; } = progress;
 }
 
 public sealed class ImportFinishedEventArgs(string fileName, ImportResult result) : EventArgs
@@ -17,13 +25,28 @@ public sealed class ImportFinishedEventArgs(string fileName, ImportResult result
 
 /// <summary>
 /// Imports opened files one at a time on a background thread. <see cref="Enqueue"/> copies the file
-/// first, so the caller may delete or rewrite it at once. <see cref="Started"/>, <see cref="Waiting"/> and
-/// <see cref="Finished"/> are raised only through the poster given to the constructor (the main thread's queue), never on
-/// the worker thread.
+/// first, so the caller may delete or rewrite it at once. <see cref="Started"/>, <see cref="Waiting"/>,
+/// <see cref="Progress"/> and <see cref="Finished"/> are raised only through the poster given to the
+/// constructor (the main thread's queue), never on the worker thread. Every import that starts ends with
+/// exactly one <see cref="Finished"/>, unless the queue is disposed while it waits its turn.
 /// </summary>
 public sealed class ImportQueue : IDisposable
 {
-    private readonly Func<string, Action, CancellationToken, ImportResult> _import;
+    /// <summary>
+    /// An import that unpacks for longer than this shows how far it has come. Wall time rather than the
+    /// archive's size: how long a size takes depends on the disk and on how many files it holds, and a
+    /// count that flashes past on a fast disk says nothing.
+    /// </summary>
+    public static readonly TimeSpan ProgressAfter = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// Progress reaches the main thread at most this often, and never while the last report still waits
+    /// there, however many files the unpacking loop writes in between.
+    /// </summary>
+    public static readonly TimeSpan ProgressInterval = TimeSpan.FromSeconds(0.2);
+
+    private readonly Func<string, Action, IProgress<ImportProgress>, CancellationToken, ImportResult> _import;
+    private readonly TimeSpan _progressAfter;
     private readonly string _spoolDir;
     private readonly Action<Action> _post;
     private readonly Channel<Work> _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
@@ -38,21 +61,27 @@ public sealed class ImportQueue : IDisposable
     /// <paramref name="post"/> runs an action on the main thread, later and in the order posted.
     /// </summary>
     public ImportQueue(GameImporter importer, GameFolders folders, string spoolDir, Action<Action> post)
-        : this((path, waiting, cancel) => importer.Import(path, folders, waiting, cancel), spoolDir, post)
+        : this((path, waiting, progress, cancel) => importer.Import(path, folders, waiting, progress, cancel), spoolDir, post, ProgressAfter)
     {
         ArgumentNullException.ThrowIfNull(importer);
         ArgumentNullException.ThrowIfNull(folders);
     }
 
     internal ImportQueue(Func<string, ImportResult> import, string spoolDir, Action<Action> post)
-        : this((path, _, _) => import(path), spoolDir, post)
+        : this((path, _, _, _) => import(path), spoolDir, post, ProgressAfter)
     {
     }
 
-    /// <summary><paramref name="import"/> calls its action when it must wait for another import, and stops waiting when its token is cancelled.</summary>
-    internal ImportQueue(Func<string, Action, CancellationToken, ImportResult> import, string spoolDir, Action<Action> post)
+    /// <summary>
+    /// <paramref name="import"/> calls its action when it must wait for another import, reports how far it
+    /// has unpacked, and stops waiting when its token is cancelled. Progress shows once an import has
+    /// unpacked for <paramref name="progressAfter"/>.
+    /// </summary>
+    internal ImportQueue(Func<string, Action, IProgress<ImportProgress>, CancellationToken, ImportResult> import, string spoolDir,
+        Action<Action> post, TimeSpan progressAfter)
     {
         _import = import;
+        _progressAfter = progressAfter;
         _spoolDir = spoolDir;
         _post = post;
         _worker = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
@@ -62,6 +91,9 @@ public sealed class ImportQueue : IDisposable
 
     /// <summary>The import has started but waits while another import (in this app or another process) writes into the same game folder.</summary>
     public event EventHandler<ImportStartedEventArgs>? Waiting;
+
+    /// <summary>How far the running import has unpacked; raised only once it has taken longer than a moment.</summary>
+    public event EventHandler<ImportProgressEventArgs>? Progress;
 
     public event EventHandler<ImportFinishedEventArgs>? Finished;
 
@@ -164,7 +196,8 @@ public sealed class ImportQueue : IDisposable
         ImportResult result;
         try
         {
-            result = work.Refused ?? _import(Path.Join(work.Spool!, work.FileName), () => _post(() => Waiting?.Invoke(this, started)), _stop.Token);
+            result = work.Refused ?? _import(Path.Join(work.Spool!, work.FileName), () => _post(() => Waiting?.Invoke(this, started)),
+                new ProgressPoster(this, work.FileName), _stop.Token);
         }
         catch (OperationCanceledException) when (_stop.IsCancellationRequested)
         {
@@ -200,6 +233,66 @@ public sealed class ImportQueue : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A copy left behind sits outside the game's folders and harms nothing.
+        }
+    }
+
+    /// <summary>
+    /// Keeps the newest count of one import and posts it to the main thread when it is due, so the main
+    /// thread sees a few reports a second, each in place of the last. All of its posts come before the
+    /// import's <see cref="Finished"/>, since the import reports only while it runs.
+    /// </summary>
+    private sealed class ProgressPoster : IProgress<ImportProgress>
+    {
+        private readonly ImportQueue _queue;
+        private readonly string _fileName;
+        private readonly Action _deliver;
+        private readonly Lock _lock = new();
+        private ImportProgress _latest;
+        private long _firstReport;
+        private long _lastPost;
+        private bool _pending;
+
+        public ProgressPoster(ImportQueue queue, string fileName)
+        {
+            _queue = queue;
+            _fileName = fileName;
+            _deliver = Deliver;
+        }
+
+        public void Report(ImportProgress value)
+        {
+            var now = Stopwatch.GetTimestamp();
+            lock (_lock)
+            {
+                _latest = value;
+                if (_firstReport == 0)
+                {
+                    _firstReport = now;
+                }
+
+                if (_pending || Stopwatch.GetElapsedTime(_firstReport, now) < _queue._progressAfter
+                    || (_lastPost != 0 && Stopwatch.GetElapsedTime(_lastPost, now) < ProgressInterval))
+                {
+                    return;
+                }
+
+                _pending = true;
+                _lastPost = now;
+            }
+
+            _queue._post(_deliver);
+        }
+
+        private void Deliver()
+        {
+            ImportProgress value;
+            lock (_lock)
+            {
+                _pending = false;
+                value = _latest;
+            }
+
+            _queue.Progress?.Invoke(_queue, new ImportProgressEventArgs(_fileName, value));
         }
     }
 

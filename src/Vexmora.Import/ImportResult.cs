@@ -42,6 +42,9 @@ public sealed record ImportedContent(ContentKind Kind, string Name, string? Vers
         ContentKind.WorldTemplate => "world template",
         _ => "world",
     };
+
+    /// <summary>Where in the game's data folder it went: <c>resource_packs/Quenbrook</c>, <c>minecraftWorlds/…</c>.</summary>
+    public string Where => GameImporter.DestinationFolderOf(Kind) + "/" + System.IO.Path.GetFileName(Path);
 }
 
 public sealed class ImportResult

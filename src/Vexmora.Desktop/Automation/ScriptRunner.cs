@@ -10,8 +10,11 @@ namespace Vexmora.Desktop.Automation;
 /// count the engine clock's frame time; expectations are checked at once. The first failing step
 /// stops the run with a message naming its line and what was found.
 /// A drop step hands its file to <c>drop</c>, what the window does with a file dropped on it.
+/// wait-shown and wait-text also find what <c>overlay</c> shows above the scene (the game's notices), by
+/// the path from its root ("Notice/Body/Title").
 /// </summary>
-public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log, Action<string>? drop = null)
+public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log, Action<string>? drop = null,
+    Func<IReadOnlyList<SceneObject>>? overlay = null)
 {
     /// <summary>How long a step on the scene waits for a full-screen surface to close before it fails.</summary>
     public static readonly TimeSpan SurfaceWait = TimeSpan.FromSeconds(30);
@@ -45,9 +48,14 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
                 // Missing counts as not there yet: the scene that holds it may still be loading.
                 _waitUntil ??= game.Time + Seconds.ToSpan(step.Seconds);
                 var found = game.Scenes.Current?.Find(step.Argument);
-                var ready = step.Kind == StepKind.WaitShown
-                    ? found is { ActiveInHierarchy: true }
-                    : found?.Text?.Text == step.Text;
+                var shown = found is { ActiveInHierarchy: true };
+                if (found is null && FindInOverlay(step.Argument) is { } drawn)
+                {
+                    // The overlay belongs to no scene: all it holds is drawn.
+                    (found, shown) = (drawn, true);
+                }
+
+                var ready = step.Kind == StepKind.WaitShown ? shown : found?.Text?.Text == step.Text;
                 if (!ready)
                 {
                     if (game.Time >= _waitUntil)
@@ -256,6 +264,24 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
 
         return obj;
+    }
+
+    private SceneObject? FindInOverlay(string path)
+    {
+        if (overlay?.Invoke() is not { } roots)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (FindInSurface(roots[i], path) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private static SceneObject? FindInSurface(SceneObject root, string path)

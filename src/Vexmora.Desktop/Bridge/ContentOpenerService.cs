@@ -26,6 +26,7 @@ public sealed class ContentOpenerService : IDisposable
             _game.Log.Info($"Import of {e.FileName} waits for another import into {location.Folders.PacksRoot} to finish.");
             Notices.Waiting(e.FileName, _game.Time);
         };
+        Queue.Progress += (_, e) => Notices.Progress(e.FileName, e.Progress, _game.Time);
         Queue.Finished += (_, e) =>
         {
             foreach (var line in e.Result.NoticeLines())

@@ -7,9 +7,15 @@ namespace Vexmora.Desktop.Host;
 /// <summary>
 /// The game's import notices as the window shows them: stone-grey cards at the top, in the game's
 /// own look rather than the app's theme, above whatever screen the app shows. Rebuilt only when
-/// the notices change.
+/// the notices change (a running import's progress a few times a second). A line longer than the card
+/// wraps, and the card grows to hold it, so a refusal's reason is read whole. Each card is a root named
+/// <c>Notice</c>, its title <c>Notice/Body/Title</c>, its lines <c>Notice/Body/Line0</c>… and an import's
+/// progress <c>Notice/Body/Progress</c>, so a script can wait for them.
 /// </summary>
-public sealed class NoticeLayer(GameNotices notices)
+/// <param name="notices">What to show.</param>
+/// <param name="textHeight">How tall a label's text is at a width, as the text engine lays it out (lines of Arabic are
+/// taller than Latin ones); null: one line each.</param>
+public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, float>? textHeight = null)
 {
     private const float Width = 500;
     private const float Left = 20;
@@ -17,9 +23,18 @@ public sealed class NoticeLayer(GameNotices notices)
     private const float Gap = 8;
     private const float TitleHeight = 34;
     private const float LineHeight = 26;
+    private const float TextLeft = 18;
+    private const float TextWidth = Width - 36;
+
+    // Measured a little narrower and shorter than drawn: at another scale the glyphs round differently,
+    // and a line that only just fits must not wrap into a slot too small for it.
+    private const float MeasureSlack = 8;
+    private const float HeightSlack = 4;
+
     private static readonly Color s_card = Color.FromBytes(0x2B, 0x2B, 0x2B, 0xF0);
     private static readonly Color s_edge = Color.FromBytes(0x58, 0x58, 0x58);
     private static readonly Color s_text = Color.FromBytes(0xE6, 0xE6, 0xE6);
+    private static readonly Color s_progress = Color.FromBytes(0xF2, 0xD2, 0x4B);
 
     private readonly List<SceneObject> _roots = [];
     private int _version = -1;
@@ -48,25 +63,43 @@ public sealed class NoticeLayer(GameNotices notices)
         return _roots;
     }
 
-    private static SceneObject Card(GameNotice notice, float y)
+    private SceneObject Card(GameNotice notice, float y)
     {
-        var height = TitleHeight + (notice.Lines.Count * LineHeight) + 14;
+        var lines = new List<(string Name, TextLabel Label)>(notice.Lines.Count + 1);
+        for (var i = 0; i < notice.Lines.Count; i++)
+        {
+            lines.Add(($"Line{i}", Line(notice.Lines[i], s_text)));
+        }
+
+        if (notice.Progress is { } progress)
+        {
+            lines.Add(("Progress", Line(progress, s_progress)));
+        }
+
+        var heights = lines.ConvertAll(l => Math.Max(LineHeight, MathF.Ceiling((textHeight?.Invoke(l.Label, TextWidth - MeasureSlack) ?? 0) + HeightSlack)));
+        var height = TitleHeight + heights.Sum() + 14;
         var edge = new SceneObject("Notice") { Rect = new RectF(Left, y, Width, height) };
         edge.Add(new Image { Color = s_edge });
         var body = edge.AddChild(new SceneObject("Body") { Rect = new RectF(3, 3, Width - 6, height - 6) });
         body.Add(new Image { Color = s_card });
         var accent = body.AddChild(new SceneObject("Accent") { Rect = new RectF(0, 0, 6, height - 6) });
         accent.Add(new Image { Color = AccentOf(notice.Kind) });
-        var title = body.AddChild(new SceneObject("Title") { Rect = new RectF(18, 6, Width - 36, TitleHeight - 4) });
-        title.Add(new TextLabel { Text = notice.Title, Size = 22, Bold = true, Color = AccentOf(notice.Kind), Align = TextAlign.Left });
-        for (var i = 0; i < notice.Lines.Count; i++)
+        var title = body.AddChild(new SceneObject("Title") { Rect = new RectF(TextLeft, 6, TextWidth, TitleHeight - 4) });
+        title.Add(new TextLabel { Text = notice.Title, Size = 22, Bold = true, Color = AccentOf(notice.Kind), Align = TextAlign.Left, Language = "en" });
+        var top = TitleHeight;
+        for (var i = 0; i < lines.Count; i++)
         {
-            var line = body.AddChild(new SceneObject($"Line{i}") { Rect = new RectF(18, TitleHeight + (i * LineHeight), Width - 36, LineHeight) });
-            line.Add(new TextLabel { Text = notice.Lines[i], Size = 18, Color = s_text, Align = TextAlign.Left, RichText = false });
+            var line = body.AddChild(new SceneObject(lines[i].Name) { Rect = new RectF(TextLeft, top, TextWidth, heights[i]) });
+            line.Add(lines[i].Label);
+            top += heights[i];
         }
 
         return edge;
     }
+
+    // The notices are the game's, in its English; a name in another script inside one keeps its own direction.
+    private static TextLabel Line(string text, Color color) =>
+        new() { Text = text, Size = 18, Color = color, Align = TextAlign.Left, RichText = false, Language = "en" };
 
     private static Color AccentOf(NoticeKind kind) => kind switch
     {
