@@ -40,7 +40,7 @@ done
 project=src/Vexmora.Desktop/Vexmora.Desktop.csproj
 # Its own bin/ and obj/ folders, so a publish never rewrites what a build or test run beside it reads.
 build=$PWD/artifacts/.build
-host_os=$(uname -s | tr '[:upper:]' '[:lower:]')
+case "$(uname -s)" in Darwin) host_os=osx ;; MINGW*|MSYS*|CYGWIN*) host_os=win ;; *) host_os=linux ;; esac
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 command -v zip >/dev/null || ! printf '%s\n' "${rids[@]}" | grep -q '^win-' || ./scripts/install-deps.sh zip
