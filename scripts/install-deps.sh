@@ -3,6 +3,9 @@
 # only says what is missing.
 set -euo pipefail
 pkgs=(xvfb xauth fontconfig fonts-dejavu-core fonts-noto-core libicu72 unzip libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 desktop-file-utils shared-mime-info)
+pkgs+=(zip) # scripts/publish.sh: the Windows package's archive
+# Named packages instead of the whole list, for a script that needs only those.
+[ $# -eq 0 ] || pkgs=("$@")
 missing=()
 for p in "${pkgs[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -4,8 +4,13 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 ./scripts/install-deps.sh
 dotnet build Vexmora.sln -c Release -warnaserror
+# The packages, made once before the tests and not beside them, so no publish competes with a window
+# test; the package tests read them from VEXMORA_PACKAGES (run alone, they publish for themselves).
 log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+packages=$(mktemp -d)
+trap 'rm -rf "$log" "$packages"' EXIT
+./scripts/publish.sh --out "$packages" linux-x64 win-x64
+export VEXMORA_PACKAGES=$packages
 status=0
 # One virtual X screen for the whole run: the window tests then start the app on it directly,
 # instead of each starting a server of its own.

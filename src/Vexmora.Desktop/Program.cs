@@ -6,6 +6,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // First, before anything looks up a culture: without ICU the runtime ends the process on Linux.
+        if (Host.IcuCheck.Failed() is { } noIcu)
+        {
+            return noIcu;
+        }
+
         // Whatever the user's locale, numbers and dates the app formats read the same; the system
         // language the app shows texts in is read separately.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;

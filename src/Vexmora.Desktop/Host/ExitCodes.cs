@@ -15,4 +15,7 @@ public static class ExitCodes
 
     /// <summary>The data directory or its private storage is not a folder the app can write in.</summary>
     public const int Storage = 4;
+
+    /// <summary>A system library the app needs (ICU) is not installed.</summary>
+    public const int MissingLibrary = 5;
 }

@@ -79,6 +79,22 @@ internal static class IcuLocator
         return null;
     }
 
+    /// <summary>
+    /// The library <see cref="Locate"/> finds; when there is none (or <paramref name="system"/> is null, an
+    /// operating system without a known ICU), throws <see cref="IcuMissingException"/> with <see cref="MissingMessage"/>.
+    /// </summary>
+    public static IcuLibrary Find(IcuSystem? system, Func<string, bool> loads, Func<string, string, bool> exports) =>
+        (system is { } known ? Locate(known, loads, exports) : null) ?? throw new IcuMissingException(MissingMessage(system));
+
+    /// <summary>One line for the user: which library is missing and what to install.</summary>
+    public static string MissingMessage(IcuSystem? system) => system switch
+    {
+        IcuSystem.Windows => "The system's ICU (icu.dll) was not found; it is part of Windows 10 version 1903 and later, which this program needs.",
+        IcuSystem.MacOS => "The system's ICU (/usr/lib/libicucore.dylib) was not found; it is part of macOS.",
+        IcuSystem.Linux => $"The system's ICU (libicuuc.so.{OldestVersion} to .{NewestVersion}) was not found; install it (Debian and Ubuntu: the release's libicuNN package, such as libicu72; Fedora: libicu; Alpine: icu-libs).",
+        _ => "This operating system has no ICU library this program knows how to find.",
+    };
+
     private static IEnumerable<string> Suffixes(IcuSystem system, string file)
     {
         if (system == IcuSystem.Linux)
@@ -105,3 +121,6 @@ internal static class IcuLocator
         return OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? IcuSystem.Linux : null;
     }
 }
+
+/// <summary>No ICU library was found; the message is one line saying what to install.</summary>
+internal sealed class IcuMissingException(string message) : DllNotFoundException(message);

@@ -24,7 +24,7 @@ internal static unsafe class IcuNative
 
     public static IcuLibrary Library => Get().Library;
 
-    /// <summary>Loads ICU now if it is not yet loaded; throws with what to install when the system has none.</summary>
+    /// <summary>Loads ICU now if it is not yet loaded; throws <see cref="IcuMissingException"/> with what to install when the system has none.</summary>
     public static void EnsureLoaded() => _ = Get();
 
     public static nint BidiOpen() => (nint)Get().BidiOpen();
@@ -77,31 +77,26 @@ internal static unsafe class IcuNative
 
     private static Functions Load()
     {
-        var system = IcuLocator.Current()
-            ?? throw new PlatformNotSupportedException("The text engine knows no system ICU on this operating system.");
+        var system = IcuLocator.Current();
         var handles = new Dictionary<string, nint>();
-        var found = IcuLocator.Locate(system,
-            file => handles.ContainsKey(file) || TryLoad(system, file, handles),
-            (file, name) => NativeLibrary.TryGetExport(handles[file], name, out _));
-        foreach (var (file, handle) in handles)
+        IcuLibrary? found = null;
+        try
         {
-            if (found is not { } kept || file != kept.FileName)
+            found = IcuLocator.Find(system,
+                file => handles.ContainsKey(file) || TryLoad(system!.Value, file, handles),
+                (file, name) => NativeLibrary.TryGetExport(handles[file], name, out _));
+            return new Functions(found.Value, handles[found.Value.FileName]);
+        }
+        finally
+        {
+            foreach (var (file, handle) in handles)
             {
-                NativeLibrary.Free(handle);
+                if (found is not { } kept || file != kept.FileName)
+                {
+                    NativeLibrary.Free(handle);
+                }
             }
         }
-
-        if (found is not { } library)
-        {
-            throw new DllNotFoundException(system switch
-            {
-                IcuSystem.Windows => "The system's ICU (icu.dll) was not found; the text engine needs Windows 10 or later.",
-                IcuSystem.MacOS => "The system's ICU (libicucore) was not found.",
-                _ => "The ICU library could not be loaded; install the system's ICU (on Debian: libicu72 or the libicuNN of the release).",
-            });
-        }
-
-        return new Functions(library, handles[library.FileName]);
     }
 
     private static bool TryLoad(IcuSystem system, string file, Dictionary<string, nint> handles)

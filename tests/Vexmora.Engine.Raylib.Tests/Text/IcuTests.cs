@@ -53,6 +53,32 @@ public sealed class IcuLocatorTests
         Assert.Equal(tried.Count, tried.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData("Windows", "icu.dll")]
+    [InlineData("Linux", "libicuuc.so.50 to .100")]
+    [InlineData("MacOS", "libicucore")]
+    [InlineData(null, "no ICU")]
+    public void With_no_library_the_failure_is_one_line_naming_what_to_install(string? system, string named)
+    {
+        IcuSystem? os = system is null ? null : Enum.Parse<IcuSystem>(system);
+
+        var ex = Assert.Throws<IcuMissingException>(() => IcuLocator.Find(os, _ => false, (_, _) => true));
+        var reported = SystemIcu.Missing(() => IcuLocator.Find(os, _ => false, (_, _) => true));
+
+        Assert.Equal(ex.Message, reported);
+        Assert.Contains(named, ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Fact]
+    public void A_found_library_is_no_failure_and_other_faults_are_not_taken_for_a_missing_one()
+    {
+        Assert.Equal(new IcuLibrary("libicuuc.so.74", "_74"), IcuLocator.Find(IcuSystem.Linux, f => f == "libicuuc.so.74", (_, n) => n == "ubidi_open_74"));
+        Assert.Null(SystemIcu.Missing(() => { }));
+        Assert.Throws<BadImageFormatException>(() => SystemIcu.Missing(() => throw new BadImageFormatException()));
+        Assert.Null(SystemIcu.Missing());
+    }
+
     [Fact]
     public void This_machine_binds_the_system_library()
     {
