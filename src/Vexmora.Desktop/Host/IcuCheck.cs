@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using Vexmora.Engine.Raylib.Text;
@@ -9,7 +11,7 @@ namespace Vexmora.Desktop.Host;
 /// on Linux at its first culture lookup (with a stack dump), and on Windows text would fail at the first
 /// label; instead the user reads one line saying what to install, and the exit code says why.
 /// </summary>
-internal static class IcuCheck
+internal static partial class IcuCheck
 {
     /// <summary>Null when ICU is there; else the line is printed and the exit code returned.</summary>
     public static int? Failed()
@@ -22,6 +24,9 @@ internal static class IcuCheck
         if (OperatingSystem.IsWindows())
         {
             Console.Error.WriteLine(message);
+
+            // Started from Explorer the console closes with the process, so the line is also shown in a box.
+            ShowMessage(message);
         }
         else
         {
@@ -32,4 +37,16 @@ internal static class IcuCheck
 
         return ExitCodes.MissingLibrary;
     }
+
+    [SupportedOSPlatform("windows")]
+    private static void ShowMessage(string message)
+    {
+        const uint iconError = 0x10;
+        _ = MessageBox(IntPtr.Zero, message, "Vexmora", iconError);
+    }
+
+    [LibraryImport("user32.dll", EntryPoint = "MessageBoxW", StringMarshalling = StringMarshalling.Utf16)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [SupportedOSPlatform("windows")]
+    private static partial int MessageBox(IntPtr owner, string text, string caption, uint type);
 }
