@@ -6,11 +6,13 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Host.StartupTrace.Begin();
         // Whatever the user's locale, numbers and dates the app formats read the same; the system
         // language the app shows texts in is read separately.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var parse = Cli.Build().Parse(args);
+        Host.StartupTrace.Mark("command line parsed");
         var code = parse.Invoke();
         return parse.Errors.Count > 0 ? Host.ExitCodes.Usage : code;
     }
