@@ -64,6 +64,7 @@ public static class WindowHost
         var clock = new StopwatchClock();
         var compositionTask = Task.Run(() => new Composition(options.Run, clock, sink => history = new LogHistory(sink), directories: directories));
         var textTask = Task.Run(TextServices.Load);
+        var warmUp = SceneWarmUp.After(compositionTask, 0);
         var size = options.Window ?? (DefaultWidth, DefaultHeight);
         GameWindow window;
         try
@@ -73,6 +74,7 @@ public static class WindowHost
         }
         catch (InvalidOperationException ex)
         {
+            SceneWarmUp.Join(warmUp);
             using var failed = compositionTask.GetAwaiter().GetResult();
             early.Attach(failed.Log);
             failed.Log.Error(ex.Message);
@@ -82,6 +84,7 @@ public static class WindowHost
         }
 
         using var composition = compositionTask.GetAwaiter().GetResult();
+        SceneWarmUp.Join(warmUp);
         var game = composition.Game;
         var log = composition.Log;
         early.Attach(log);
