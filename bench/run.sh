@@ -18,15 +18,18 @@ done
 rm -rf "$out" && mkdir -p "$out"
 
 aot=()
-# The AOT compiler wants clang and zlib; Debian may ship clang only under its versioned name.
-if ! command -v clang >/dev/null; then
-  if versioned=$(compgen -c clang- | grep -E '^clang-[0-9]+$' | sort -V | tail -1) && [[ -n "$versioned" ]]; then
-    aot+=("-p:CppCompilerAndLinker=$versioned")
-  elif [[ $(id -u) == 0 ]]; then
-    apt-get install -y -q clang zlib1g-dev >/dev/null
+# The AOT compiler wants clang and zlib's headers; as root they are installed here.
+if ! command -v clang >/dev/null || [[ ! -e /usr/include/zlib.h ]]; then
+  if [[ $(id -u) == 0 ]]; then
+    apt-get install -y -q clang zlib1g-dev >/dev/null || { apt-get update -q >/dev/null && apt-get install -y -q clang zlib1g-dev >/dev/null; }
   else
-    echo "Native AOT needs clang and zlib: apt-get install clang zlib1g-dev" >&2
+    echo "Native AOT needs clang and zlib's headers: apt-get install clang zlib1g-dev" >&2
   fi
+fi
+# Debian may ship clang only under its versioned name.
+if ! command -v clang >/dev/null; then
+  versioned=$(compgen -c clang- | grep -E '^clang-[0-9]+$' | sort -V | tail -1 || true)
+  [[ -n "$versioned" ]] && aot+=("-p:CppCompilerAndLinker=$versioned")
 fi
 
 echo "building ..." >&2
@@ -44,4 +47,4 @@ xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" \
   dotnet run -c Release --no-build --project bench/Vexmora.Benchmarks -- table \
     --app "$out/app/vexmora" --app-build "$build" --bare "$out/bare/vexmora-bare" \
     --jit "$root/src/Vexmora.Desktop/bin/Release/net10.0/vexmora" \
-    --runs "$runs" --out "$out/table.md" --log "$out/benchmarks.log"
+    --runs "$runs" --out artifacts/bench/table.md --log artifacts/bench/benchmarks.log

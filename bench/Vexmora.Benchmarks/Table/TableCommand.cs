@@ -34,6 +34,7 @@ internal static class TableCommand
         using var log = new StreamWriter(logPath) { AutoFlush = true };
         var data = Directory.CreateTempSubdirectory("vexmora-bench-data-").FullName;
         var clock = Stopwatch.StartNew();
+        var loadBefore = LoadAverage();
         var rows = new List<Row>();
         try
         {
@@ -103,7 +104,7 @@ internal static class TableCommand
 
         var notes = new List<string>
         {
-            Units.F($"Medians; process figures over {runs} runs each, taken in turn; the rest BenchmarkDotNet's short job, in process. Took {clock.Elapsed.TotalMinutes:0.0} min. Log: {logPath}"),
+            Units.F($"Medians; process figures over {runs} runs each, taken in turn; the rest BenchmarkDotNet's short job, in process. Took {clock.Elapsed.TotalMinutes:0.0} min on {Environment.ProcessorCount} cores, load average {loadBefore} at the start and {LoadAverage()} at the end. Log: {logPath}"),
         };
         if (!aot)
         {
@@ -125,6 +126,19 @@ internal static class TableCommand
         new(figure, format(app), format(baseline), app / baseline, targetText, app / baseline <= target, note);
 
     private static string WithAllocation(Measured m) => Units.Time(m.MedianNanoseconds) + ", " + Units.Bytes(m.AllocatedBytes);
+
+    /// <summary>The system's one-minute load average, which says how much else ran beside the figures.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
 
     private static void Say(string what) => Console.Error.WriteLine(Units.F($"{DateTime.Now:HH:mm:ss} {what}"));
 }
