@@ -37,23 +37,34 @@ internal static class Processes
         return [.. times.Select(Median)];
     }
 
+    /// <summary>A program that has drawn nothing by then is stopped and reported.</summary>
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
+
     public static TimeSpan ToFirstFrame(Launch program)
     {
         var clock = Stopwatch.StartNew();
         using var process = Start(program, drainOutput: false, out var errors);
-        TimeSpan? at = null;
-        while (process.StandardOutput.ReadLine() is { } line)
+        var reading = Task.Run(() =>
         {
-            if (line.Contains(FirstFrameMarker, StringComparison.Ordinal))
+            while (process.StandardOutput.ReadLine() is { } line)
             {
-                at = clock.Elapsed;
-                break;
+                if (line.Contains(FirstFrameMarker, StringComparison.Ordinal))
+                {
+                    var at = clock.Elapsed;
+                    process.StandardOutput.ReadToEnd();
+                    return at;
+                }
             }
+
+            return (TimeSpan?)null;
+        });
+        if (!reading.Wait(s_limit) || !process.WaitForExit(s_limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program.Name} did not draw its first frame and quit within {s_limit.TotalSeconds:0} s: {errors}");
         }
 
-        process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return at is { } drawn && process.ExitCode == 0
+        return reading.Result is { } drawn && process.ExitCode == 0
             ? drawn
             : throw new InvalidOperationException($"{program.Name} drew no first frame (exit code {process.ExitCode}): {errors}");
     }

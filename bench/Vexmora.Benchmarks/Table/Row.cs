@@ -42,7 +42,8 @@ internal static class Markdown
         {
             var met = row.Met switch { true => " (met)", false => " (**not met**)", null => "" };
             var note = row.Note is null ? "" : " " + row.Note;
-            text.AppendLine(Units.F($"| {row.Figure}{note} | {row.App} | {row.Baseline} | {row.Ratio:0.00}x | {row.Target}{met} |"));
+            var ratio = double.IsNaN(row.Ratio) ? "" : Units.F($"{row.Ratio:0.00}x");
+            text.AppendLine($"| {row.Figure}{note} | {row.App} | {row.Baseline} | {ratio} | {row.Target}{met} |");
         }
 
         foreach (var line in notes)

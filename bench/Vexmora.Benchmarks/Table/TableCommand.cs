@@ -36,66 +36,107 @@ internal static class TableCommand
         var clock = Stopwatch.StartNew();
         var loadBefore = LoadAverage();
         var rows = new List<Row>();
+        var failures = new List<string>();
+        var note = aot ? null : "†";
+        var inProcess = new InProcess(log);
+
+        // A figure that fails is a row saying so; the others are still measured.
+        void Section(string name, Func<IEnumerable<Row>> measure)
+        {
+            Say(name + " ...");
+            try
+            {
+                rows.AddRange(measure());
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException or System.ComponentModel.Win32Exception or KeyNotFoundException)
+            {
+                rows.Add(new Row(name, "failed (below)", "", double.NaN, "", null));
+                failures.Add($"{name} failed: {e.Message.ReplaceLineEndings(" ")}");
+                log.WriteLine(e);
+            }
+        }
+
         try
         {
-            var note = aot ? null : "†";
-            var app = new Launch("app", options["--app"], ["--first-frame", "--window", "540x960", "--data-dir", Path.Combine(data, "app")]);
-            var jit = new Launch("JIT build", options["--jit"], ["--first-frame", "--window", "540x960", "--data-dir", Path.Combine(data, "jit")]);
-            var bare = new Launch("bare", options["--bare"], ["--first-frame"]);
-            Say($"start to first frame, {runs} runs each ...");
-            var first = Processes.MedianToFirstFrame([app, bare, jit], runs);
-            rows.Add(Ratio("start to first drawn frame", first[0], first[1], Units.Time, 1.2, "≤ 1.2x the bare window (both AOT)", note));
-            rows.Add(Ratio("start to first drawn frame, against the JIT build", first[0], first[2], Units.Time, 0.5, "≤ 0.5x (2x faster)", note));
+            Section("start to first frame", () =>
+            {
+                var app = new Launch("app", options["--app"], ["--first-frame", "--window", "540x960", "--data-dir", Path.Combine(data, "app")]);
+                var jit = new Launch("JIT build", options["--jit"], ["--first-frame", "--window", "540x960", "--data-dir", Path.Combine(data, "jit")]);
+                var bare = new Launch("bare", options["--bare"], ["--first-frame"]);
+                var first = Processes.MedianToFirstFrame([app, bare, jit], runs);
+                return
+                [
+                    Ratio("start to first drawn frame", first[0], first[1], Units.Time, 1.2, "≤ 1.2x the bare window (both AOT)", note),
+                    Ratio("start to first drawn frame, against the JIT build", first[0], first[2], Units.Time, 0.5, "≤ 0.5x (2x faster)", note),
+                ];
+            });
 
-            Say("peak memory, 10 s each ...");
-            var script = Path.Combine(data, "ten-seconds.txt");
-            File.WriteAllText(script, "wait 10\nquit\n");
-            var resting = new Launch("app", options["--app"], ["--window", "540x960", "--data-dir", Path.Combine(data, "app"), "--script", script]);
-            var bareResting = new Launch("bare", options["--bare"], ["--frames", "600"]);
-            var peaks = Processes.PeakMemory([resting, bareResting], TimeSpan.FromSeconds(60));
-            rows.Add(Ratio("peak memory: first screen 10 s, bare window 600 frames", peaks[0], peaks[1], v => Units.Bytes((long)v), 1.2, "≤ 1.2x (both AOT)", note));
+            Section("peak memory", () =>
+            {
+                var script = Path.Combine(data, "ten-seconds.txt");
+                File.WriteAllText(script, "wait 10\nquit\n");
+                var resting = new Launch("app", options["--app"], ["--window", "540x960", "--data-dir", Path.Combine(data, "app"), "--script", script]);
+                var bareResting = new Launch("bare", options["--bare"], ["--frames", "600"]);
+                var peaks = Processes.PeakMemory([resting, bareResting], TimeSpan.FromSeconds(60));
+                return [Ratio("peak memory: first screen 10 s, bare window 600 frames", peaks[0], peaks[1], v => Units.Bytes((long)v), 1.2, "≤ 1.2x (both AOT)", note)];
+            });
 
-            var inProcess = new InProcess(log);
             // The window benchmarks' raylib chatter stays out of the table's output.
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Say("engine frame ...");
-            var engine = inProcess.Run<EngineFrameBenchmarks>(nameof(EngineFrameBenchmarks.Frame), nameof(EngineFrameBenchmarks.EmptyFrame));
-            var frame1k = engine["Frame Objects=1000"];
-            var frame4k = engine["Frame Objects=4000"];
-            var empty = engine["EmptyFrame Objects=1000"];
-            rows.Add(new Row("engine frame: 1,000 objects, 200 hooks, 100 waiting routines (baseline: an empty scene's frame)",
-                WithAllocation(frame1k), WithAllocation(empty), frame1k.MedianNanoseconds / empty.MedianNanoseconds,
-                "< 50 µs, 0 B", frame1k.MedianNanoseconds < 50_000 && frame1k.AllocatedBytes == 0));
-            rows.Add(new Row("engine frame: 4,000 objects, the same hooks and routines (baseline: the 1,000-object frame)",
-                WithAllocation(frame4k), WithAllocation(frame1k), frame4k.MedianNanoseconds / frame1k.MedianNanoseconds,
-                "≤ 4x (linear), 0 B", frame4k.MedianNanoseconds <= 4 * frame1k.MedianNanoseconds && frame4k.AllocatedBytes == 0));
-
-            Say("drawn menu frame ...");
-            var drawn = inProcess.Run<FrameBenchmarks>(nameof(FrameBenchmarks.DrawnFrame), nameof(FrameBenchmarks.BareFrame));
-            var menu = drawn["DrawnFrame"];
-            var bareFrame = drawn["BareFrame"];
-            rows.Add(new Row("drawn menu frame, 540x960 (baseline: the bare window's frame)", WithAllocation(menu), WithAllocation(bareFrame),
-                menu.MedianNanoseconds / bareFrame.MedianNanoseconds, "≤ 1.5x, < 2 ms",
-                menu.MedianNanoseconds <= 1.5 * bareFrame.MedianNanoseconds && menu.MedianNanoseconds < 2e6));
-
-            Say("staging ...");
-            var staging = inProcess.Run<StagingBenchmarks>(nameof(StagingBenchmarks.Staging), nameof(StagingBenchmarks.FileCopy));
-            rows.Add(Ratio("staging 64 MB (baseline: File.Copy)", staging["Staging"].MedianNanoseconds, staging["FileCopy"].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x"));
-
-            Say("import ...");
-            var import = inProcess.Run<ImportBenchmarks>(nameof(ImportBenchmarks.Import), nameof(ImportBenchmarks.Unzip));
-            foreach (var size in ImportBenchmarks.Sizes)
+            Section("engine frame", () =>
             {
-                var key = " Size=" + size;
-                rows.Add(Ratio($"import {size} (baseline: unzip -q)", import["Import" + key].MedianNanoseconds, import["Unzip" + key].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x"));
-            }
+                var engine = inProcess.Run<EngineFrameBenchmarks>(nameof(EngineFrameBenchmarks.Frame), nameof(EngineFrameBenchmarks.EmptyFrame));
+                var frame1k = engine["Frame Objects=1000"];
+                var frame4k = engine["Frame Objects=4000"];
+                var empty = engine["EmptyFrame Objects=1000"];
+                return
+                [
+                    new Row("engine frame: 1,000 objects, 200 hooks, 100 waiting routines (baseline: an empty scene's frame)",
+                        WithAllocation(frame1k), WithAllocation(empty), frame1k.MedianNanoseconds / empty.MedianNanoseconds,
+                        "< 50 µs, 0 B", frame1k.MedianNanoseconds < 50_000 && frame1k.AllocatedBytes == 0),
+                    new Row("engine frame: 4,000 objects, the same hooks and routines (baseline: the 1,000-object frame)",
+                        WithAllocation(frame4k), WithAllocation(frame1k), frame4k.MedianNanoseconds / frame1k.MedianNanoseconds,
+                        "≤ 4x (linear), 0 B", frame4k.MedianNanoseconds <= 4 * frame1k.MedianNanoseconds && frame4k.AllocatedBytes == 0),
+                ];
+            });
 
-            Say("Arabic paragraph ...");
-            var text = inProcess.Run<TextBenchmarks>(nameof(TextBenchmarks.LayoutUncached), nameof(TextBenchmarks.ShapeOnly));
-            var layout = text["LayoutUncached"];
-            var shaping = text["ShapeOnly"];
-            rows.Add(new Row("300-character Arabic paragraph laid out, uncached (baseline: HarfBuzz shaping of it in one run)",
-                WithAllocation(layout), WithAllocation(shaping), layout.MedianNanoseconds / shaping.MedianNanoseconds, "none set", null));
+            Section("drawn menu frame", () =>
+            {
+                var drawn = inProcess.Run<FrameBenchmarks>(nameof(FrameBenchmarks.DrawnFrame), nameof(FrameBenchmarks.BareFrame));
+                var menu = drawn["DrawnFrame"];
+                var bareFrame = drawn["BareFrame"];
+                return
+                [
+                    new Row("drawn menu frame, 540x960 (baseline: the bare window's frame)", WithAllocation(menu), WithAllocation(bareFrame),
+                        menu.MedianNanoseconds / bareFrame.MedianNanoseconds, "≤ 1.5x, < 2 ms",
+                        menu.MedianNanoseconds <= 1.5 * bareFrame.MedianNanoseconds && menu.MedianNanoseconds < 2e6),
+                ];
+            });
+
+            Section("staging", () =>
+            {
+                var staging = inProcess.Run<StagingBenchmarks>(nameof(StagingBenchmarks.Staging), nameof(StagingBenchmarks.FileCopy));
+                return [Ratio("staging 64 MB (baseline: File.Copy)", staging["Staging"].MedianNanoseconds, staging["FileCopy"].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x")];
+            });
+
+            Section("import", () =>
+            {
+                var import = inProcess.Run<ImportBenchmarks>(nameof(ImportBenchmarks.Import), nameof(ImportBenchmarks.Unzip));
+                return ImportBenchmarks.Sizes.Select(size => Ratio($"import {size} (baseline: unzip -q)",
+                    import["Import Size=" + size].MedianNanoseconds, import["Unzip Size=" + size].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x")).ToList();
+            });
+
+            Section("Arabic paragraph", () =>
+            {
+                var text = inProcess.Run<TextBenchmarks>(nameof(TextBenchmarks.LayoutUncached), nameof(TextBenchmarks.ShapeOnly));
+                var layout = text["LayoutUncached"];
+                var shaping = text["ShapeOnly"];
+                return
+                [
+                    new Row("300-character Arabic paragraph laid out, uncached (baseline: HarfBuzz shaping of it in one run)",
+                        WithAllocation(layout), WithAllocation(shaping), layout.MedianNanoseconds / shaping.MedianNanoseconds, "none set", null),
+                ];
+            });
         }
         finally
         {
@@ -111,6 +152,8 @@ internal static class TableCommand
             notes.Add($"† The app was measured as {build}, not Native AOT.");
         }
 
+        notes.AddRange(failures);
+
         var table = Markdown.Of(rows, notes);
         Console.WriteLine();
         Console.Write(table);
@@ -119,7 +162,7 @@ internal static class TableCommand
             File.WriteAllText(outFile, table);
         }
 
-        return 0;
+        return failures.Count == 0 ? 0 : 1;
     }
 
     private static Row Ratio(string figure, double app, double baseline, Func<double, string> format, double target, string targetText, string? note = null) =>
