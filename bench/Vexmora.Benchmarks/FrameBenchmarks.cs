@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Vexmora.App;
 using Vexmora.App.Testing;
+using Vexmora.Bare;
 using Vexmora.Desktop.Host;
 using Vexmora.Engine;
 using Vexmora.Engine.Raylib;
@@ -12,7 +13,8 @@ namespace Vexmora.Benchmarks;
 /// One whole drawn frame of the menu scene in a 540x960 window: the engine's frame, drawing every shown
 /// element, and presenting it; the same for the skin screen, its guide dragged so that the clipped
 /// picture and text reach past the guide's edges; and a frame the window skips because nothing drawn
-/// changed. Needs an X screen; run under xvfb-run for the software renderer's figure.
+/// changed; and, as the baseline, the bare window's frame (clear, background, 40 textured quads, 6 text
+/// textures) drawn in the same window. Needs an X screen; run under xvfb-run for the software renderer's figure.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
@@ -20,6 +22,7 @@ public class FrameBenchmarks
     private HeadlessHost _host = null!;
     private HeadlessHost _skinScreen = null!;
     private DrawingWindow _window = null!;
+    private BareFrame _bare = null!;
     private readonly RedrawCheck _check = new();
     private readonly SceneObject[] _noOverlay = [];
 
@@ -35,13 +38,18 @@ public class FrameBenchmarks
         _skinScreen.Find("Canvas/s9").SetActive(true);
         _skinScreen.Drag("Canvas/s9/Guide", 0, 40).Drag("Canvas/s9/Guide", 0, 40);
         _window = new DrawingWindow("Vexmora frame benchmark");
+        _bare = new BareFrame(Path.Combine(RepoPaths.Content, "art"));
         // Textures and label pixels are made by the first frames, not measured.
         for (var i = 0; i < 3; i++)
         {
             DrawnFrame();
             ClippedSkinScreenFrame();
+            BareFrame();
         }
     }
+
+    [Benchmark(Baseline = true)]
+    public void BareFrame() => _bare.Draw();
 
     [Benchmark]
     public void DrawnFrame() => _window.DrawnFrame(_host);
@@ -60,6 +68,7 @@ public class FrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _bare.Dispose();
         _window.Dispose();
         _host.Dispose();
         _skinScreen.Dispose();

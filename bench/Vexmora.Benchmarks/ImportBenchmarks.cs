@@ -6,12 +6,17 @@ using Vexmora.Import;
 
 namespace Vexmora.Benchmarks;
 
-/// <summary>Importing a 64 MB resource pack of about 2,000 files against unzip of the same archive.</summary>
+/// <summary>
+/// Importing a resource pack of 8 MB in 500 files, 64 MB in 2,000 files and 256 MB in 8,000 files against
+/// unzip of the same archive into an empty folder.
+/// </summary>
 [MemoryDiagnoser]
 public class ImportBenchmarks
 {
-    private const int Files = 2000;
-    private const int FileBytes = 32 << 10;
+    public static IEnumerable<ImportSize> Sizes => [new(8, 500), new(64, 2000), new(256, 8000)];
+
+    [ParamsSource(nameof(Sizes))]
+    public ImportSize Size { get; set; } = new(64, 2000);
 
     private string _root = "";
     private string _archive = "";
@@ -29,7 +34,7 @@ public class ImportBenchmarks
         Directory.CreateDirectory(_unzipTarget);
 
         var random = new Random(42);
-        var data = new byte[FileBytes];
+        var data = new byte[Size.FileBytes];
         using var zip = ZipFile.Open(_archive, ZipArchiveMode.Create);
         var manifest = zip.CreateEntry("manifest.json");
         using (var s = manifest.Open())
@@ -43,10 +48,11 @@ public class ImportBenchmarks
                 """));
         }
 
-        for (var i = 0; i < Files; i++)
+        for (var i = 0; i < Size.Files; i++)
         {
             random.NextBytes(data);
-            var entry = zip.CreateEntry($"textures/set{i % 40:D2}/tex{i:D4}.png", CompressionLevel.Optimal);
+            // Random bytes do not compress, as the pictures of a real pack hardly do; the fastest level says so soonest.
+            var entry = zip.CreateEntry($"textures/set{i % 40:D2}/tex{i:D4}.png", CompressionLevel.Fastest);
             using var s = entry.Open();
             s.Write(data);
         }
@@ -88,4 +94,12 @@ public class ImportBenchmarks
         process.WaitForExit();
         return process.ExitCode == 0 ? 0 : throw new InvalidOperationException("unzip failed");
     }
+}
+
+/// <summary>An archive of <paramref name="Megabytes"/> MB in <paramref name="Files"/> files of equal size.</summary>
+public sealed record ImportSize(int Megabytes, int Files)
+{
+    public int FileBytes => (int)((long)Megabytes * 1024 * 1024 / Files);
+
+    public override string ToString() => $"{Megabytes} MB, {Files} files";
 }

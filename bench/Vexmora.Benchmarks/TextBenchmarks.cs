@@ -5,7 +5,9 @@ namespace Vexmora.Benchmarks;
 
 /// <summary>
 /// A 300-character Arabic description: laid out from scratch, and served again from the cache; and the same
-/// text in a label too short for it, elided or shrunk until it fits.
+/// text in a label too short for it, elided or shrunk until it fits; and, as the floor under any layout,
+/// the whole paragraph shaped by HarfBuzz in one run with the Arabic face (no bidi, line breaking, font
+/// fallback or placement).
 /// </summary>
 [MemoryDiagnoser]
 public class TextBenchmarks
@@ -19,6 +21,8 @@ public class TextBenchmarks
     private TextRequest _request;
     private TextRequest _elided;
     private TextRequest _shrunk;
+    private FontFace _arabic = null!;
+    private HarfBuzzSharp.Buffer _buffer = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,6 +35,8 @@ public class TextBenchmarks
         _request = new TextRequest(text, 22, TextColor.White, 500, 400, HorizontalAlignment.Start, VerticalAlignment.Top);
         _elided = _request with { Height = 120, Language = "ar" };
         _shrunk = _elided with { Overflow = TextOverflow.Shrink };
+        _arabic = _fonts.Primary(TextScript.Arabic, bold: false) ?? throw new InvalidOperationException("No Arabic font is installed.");
+        _buffer = new HarfBuzzSharp.Buffer();
         _cache.GetOrRender(_request);
         _slot.Update(_request);
     }
@@ -38,8 +44,19 @@ public class TextBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _buffer.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
+    }
+
+    [Benchmark(Baseline = true, Description = "shaping alone, one run")]
+    public int ShapeOnly()
+    {
+        _buffer.ClearContents();
+        _buffer.AddUtf16(_request.Text);
+        _buffer.GuessSegmentProperties();
+        _arabic.Shape(_buffer, _request.FontSize);
+        return _buffer.Length;
     }
 
     [Benchmark(Description = "layout + shaping, uncached")]

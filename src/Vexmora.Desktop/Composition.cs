@@ -2,6 +2,7 @@ using System.Globalization;
 using Vexmora.App;
 using Vexmora.Desktop.Ads;
 using Vexmora.Desktop.Bridge;
+using Vexmora.Desktop.Host;
 using Vexmora.Desktop.Platform;
 using Vexmora.Desktop.Share;
 using Vexmora.Engine;
@@ -41,6 +42,7 @@ public sealed class Composition : IDisposable
         Directories = directories ?? new DataDirectories(options.DataDirectory);
         ContentDirectory = options.ContentDirectory is { } content ? Path.GetFullPath(content) : ContentRoot;
         _sink = new SerilogSink(Directories.LogFile);
+        StartupTrace.Mark("log sink");
         var sink = observe?.Invoke(_sink) ?? _sink;
         Log = new Log(sink);
         Device = new DesktopDevice(options.Platform, options.Language, Log);
@@ -65,9 +67,11 @@ public sealed class Composition : IDisposable
             Services = services,
             LanguageRule = Languages.CodeOf,
         });
+        StartupTrace.Mark("game");
         var location = new GameFolderLocator(GameFolderEnvironment.FromSystem())
             .Locate(options.GameDirectory, Directories.IsOverridden ? Directories.Root : null);
         ContentOpener = new ContentOpenerService(Game, location, Path.Combine(Directories.Root, "import-spool"));
+        StartupTrace.Mark("content opener");
         services.Add<IJavaBridge>(new DesktopJavaBridge(
             new PlayerClass(Activity),
             new ContentOpenerClass(ContentOpener.Queue),

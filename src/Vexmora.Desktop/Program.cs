@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Host.StartupTrace.Begin();
         // First, before anything looks up a culture: without ICU the runtime ends the process on Linux.
         if (Host.IcuCheck.Failed() is { } noIcu)
         {
@@ -17,6 +18,7 @@ internal static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var parse = Cli.Build().Parse(args);
+        Host.StartupTrace.Mark("command line parsed");
         var code = parse.Invoke();
         return parse.Errors.Count > 0 ? Host.ExitCodes.Usage : code;
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Vexmora.Desktop.Automation;
 using Vexmora.Desktop.Platform;
 using Vexmora.Engine;
+using Vexmora.Engine.Logging;
 using Vexmora.Engine.Raylib;
 using Vexmora.Engine.Raylib.Text;
 
@@ -62,37 +63,49 @@ public static class WindowHost
             return ExitCodes.NoDisplay;
         }
 
+        // Nothing in the app's services touches the window, so they are built while it opens, and so are
+        // the fonts and the text engine; raylib's messages meanwhile wait for the log.
         LogHistory? history = null;
-        using var composition = new Composition(options.Run, new StopwatchClock(), sink => history = new LogHistory(sink), directories: directories);
-        var game = composition.Game;
-        var log = composition.Log;
-        RaylibLog.Route(log);
-
-        // Fonts are looked up while the window opens.
-        var fontsTask = Task.Run(FontCatalog.CreateSystem);
+        var early = new DeferredLogSink();
+        RaylibLog.Route(new Log(early));
+        var clock = new StopwatchClock();
+        var compositionTask = Task.Run(() => new Composition(options.Run, clock, sink => history = new LogHistory(sink), directories: directories));
+        var textTask = Task.Run(TextServices.Load);
+        var warmUp = SceneWarmUp.After(compositionTask, 0);
         var size = options.Window ?? (DefaultWidth, DefaultHeight);
         GameWindow window;
         try
         {
             window = new GameWindow("Vexmora", size.Width, size.Height, fitToMonitor: options.Window is null);
+            StartupTrace.Mark("window");
         }
         catch (InvalidOperationException ex)
         {
-            log.Error(ex.Message);
+            SceneWarmUp.Join(warmUp);
+            using var failed = compositionTask.GetAwaiter().GetResult();
+            early.Attach(failed.Log);
+            failed.Log.Error(ex.Message);
             Console.Error.WriteLine(ex.Message);
-            fontsTask.Wait();
-            fontsTask.Result.Dispose();
+            textTask.GetAwaiter().GetResult().Dispose();
             return ExitCodes.NoDisplay;
         }
 
+        using var composition = compositionTask.GetAwaiter().GetResult();
+        SceneWarmUp.Join(warmUp);
+        var game = composition.Game;
+        var log = composition.Log;
+        early.Attach(log);
+        RaylibLog.Route(log);
+        StartupTrace.Mark("composition");
+
         using (window)
-        using (var fonts = fontsTask.Result)
-        using (var text = new TextRenderer(fonts))
+        using (var textServices = textTask.GetAwaiter().GetResult())
         using (var pictures = new PictureCache(composition.ContentDirectory, log))
-        using (var labels = new LabelTextures(new TextTextureCache(text)))
+        using (var labels = new LabelTextures(new TextTextureCache(textServices.Renderer)))
         using (var skins = new SkinModelRenderer(pictures))
         {
-            foreach (var message in fonts.MissingFontMessages)
+            StartupTrace.Mark("fonts and renderers");
+            foreach (var message in textServices.Fonts.MissingFontMessages)
             {
                 log.Error(message);
             }
@@ -138,6 +151,7 @@ public static class WindowHost
                 }
 
                 game.RunFrame();
+                StartupTrace.Mark("frame run");
                 box = GameWindow.FitLetterbox(ads.StripAbove, ads.StripBelow);
                 Overlay(overlay, notices.Update(game.Time), ads.Surfaces);
                 var dpi = GameWindow.DpiScale;
@@ -151,8 +165,10 @@ public static class WindowHost
                 lastDrawn = game.Time;
                 GameWindow.BeginFrame();
                 renderer.Draw(game, box, dpi, overlay);
+                StartupTrace.Mark("frame drawn");
                 runner?.AfterDraw(GameWindow.SaveScreenshot);
                 window.EndFrame();
+                StartupTrace.FirstFrameShown();
                 if (options.QuitAfterFirstFrame)
                 {
                     var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;

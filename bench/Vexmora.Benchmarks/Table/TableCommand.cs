@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vexmora.Benchmarks.Table;
+
+/// <summary>
+/// <c>table</c>: every figure beside its baseline in one run, as a table figure / app / baseline / ratio /
+/// target. bench/run.sh builds what it needs (the bare window and the app published ahead of time, the
+/// JIT build) and runs it under a virtual screen.
+/// </summary>
+internal static class TableCommand
+{
+    private const string Usage =
+        "usage: table --app PATH --app-build TEXT --bare PATH --jit PATH [--runs N] [--out FILE] [--log FILE]";
+
+    public static int Run(string[] args)
+    {
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            options[args[i]] = args[i + 1];
+        }
+
+        if (args.Length % 2 != 0 || !options.ContainsKey("--app") || !options.ContainsKey("--bare") || !options.ContainsKey("--jit"))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        var runs = options.TryGetValue("--runs", out var r) ? int.Parse(r, CultureInfo.InvariantCulture) : 10;
+        var build = options.GetValueOrDefault("--app-build", "Native AOT");
+        var aot = build == "Native AOT";
+        var logPath = options.GetValueOrDefault("--log", Path.Combine(Path.GetTempPath(), "vexmora-bench-table.log"));
+        using var log = new StreamWriter(logPath) { AutoFlush = true };
+        var data = Directory.CreateTempSubdirectory("vexmora-bench-data-").FullName;
+        var clock = Stopwatch.StartNew();
+        var loadBefore = LoadAverage();
+        var rows = new List<Row>();
+        var failures = new List<string>();
+        var note = aot ? null : "†";
+        var inProcess = new InProcess(log);
+
+        // A figure that fails is a row saying so; the others are still measured.
+        void Section(string name, Func<IEnumerable<Row>> measure)
+        {
+            Say(name + " ...");
+            try
+            {
+                rows.AddRange(measure());
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException or System.ComponentModel.Win32Exception or KeyNotFoundException)
+            {
+                rows.Add(new Row(name, "failed (below)", "", double.NaN, "", null));
+                failures.Add($"{name} failed: {e.Message.ReplaceLineEndings(" ")}");
+                log.WriteLine(e);
+            }
+        }
+
+        try
+        {
+            Section("start to first frame", () =>
+            {
+                var app = new Launch("app", options["--app"], ["--first-frame", "--window", "540x960", "--data-dir", Path.Combine(data, "app")]);
+                var jit = new Launch("JIT build", options["--jit"], ["--first-frame", "--window", "540x960", "--data-dir", Path.Combine(data, "jit")]);
+                var bare = new Launch("bare", options["--bare"], ["--first-frame"]);
+                var first = Processes.MedianToFirstFrame([app, bare, jit], runs);
+                return
+                [
+                    Ratio("start to first drawn frame", first[0], first[1], Units.Time, 1.2, "≤ 1.2x the bare window (both AOT)", note),
+                    Ratio("start to first drawn frame, against the JIT build", first[0], first[2], Units.Time, 0.5, "≤ 0.5x (2x faster)", note),
+                ];
+            });
+
+            Section("peak memory", () =>
+            {
+                var script = Path.Combine(data, "ten-seconds.txt");
+                File.WriteAllText(script, "wait 10\nquit\n");
+                var resting = new Launch("app", options["--app"], ["--window", "540x960", "--data-dir", Path.Combine(data, "app"), "--script", script]);
+                var bareResting = new Launch("bare", options["--bare"], ["--frames", "600"]);
+                var peaks = Processes.PeakMemory([resting, bareResting], TimeSpan.FromSeconds(60));
+                return [Ratio("peak memory: first screen 10 s, bare window 600 frames", peaks[0], peaks[1], v => Units.Bytes((long)v), 1.2, "≤ 1.2x (both AOT)", note)];
+            });
+
+            // The window benchmarks' raylib chatter stays out of the table's output.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            Section("engine frame", () =>
+            {
+                var engine = inProcess.Run<EngineFrameBenchmarks>(nameof(EngineFrameBenchmarks.Frame), nameof(EngineFrameBenchmarks.EmptyFrame));
+                var frame1k = engine["Frame Objects=1000"];
+                var frame4k = engine["Frame Objects=4000"];
+                var empty = engine["EmptyFrame Objects=1000"];
+                return
+                [
+                    new Row("engine frame: 1,000 objects, 200 hooks, 100 waiting routines (baseline: an empty scene's frame)",
+                        WithAllocation(frame1k), WithAllocation(empty), frame1k.MedianNanoseconds / empty.MedianNanoseconds,
+                        "< 50 µs, 0 B", frame1k.MedianNanoseconds < 50_000 && frame1k.AllocatedBytes == 0),
+                    new Row("engine frame: 4,000 objects, the same hooks and routines (baseline: the 1,000-object frame)",
+                        WithAllocation(frame4k), WithAllocation(frame1k), frame4k.MedianNanoseconds / frame1k.MedianNanoseconds,
+                        "≤ 4x (linear), 0 B", frame4k.MedianNanoseconds <= 4 * frame1k.MedianNanoseconds && frame4k.AllocatedBytes == 0),
+                ];
+            });
+
+            Section("drawn menu frame", () =>
+            {
+                var drawn = inProcess.Run<FrameBenchmarks>(nameof(FrameBenchmarks.DrawnFrame), nameof(FrameBenchmarks.BareFrame));
+                var menu = drawn["DrawnFrame"];
+                var bareFrame = drawn["BareFrame"];
+                return
+                [
+                    new Row("drawn menu frame, 540x960 (baseline: the bare window's frame)", WithAllocation(menu), WithAllocation(bareFrame),
+                        menu.MedianNanoseconds / bareFrame.MedianNanoseconds, "≤ 1.5x, < 2 ms",
+                        menu.MedianNanoseconds <= 1.5 * bareFrame.MedianNanoseconds && menu.MedianNanoseconds < 2e6),
+                ];
+            });
+
+            Section("staging", () =>
+            {
+                var staging = inProcess.Run<StagingBenchmarks>(nameof(StagingBenchmarks.Staging), nameof(StagingBenchmarks.FileCopy));
+                return [Ratio("staging 64 MB (baseline: File.Copy)", staging["Staging"].MedianNanoseconds, staging["FileCopy"].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x")];
+            });
+
+            Section("import", () =>
+            {
+                var import = inProcess.Run<ImportBenchmarks>(nameof(ImportBenchmarks.Import), nameof(ImportBenchmarks.Unzip));
+                return ImportBenchmarks.Sizes.Select(size => Ratio($"import {size} (baseline: unzip -q)",
+                    import["Import Size=" + size].MedianNanoseconds, import["Unzip Size=" + size].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x")).ToList();
+            });
+
+            Section("Arabic paragraph", () =>
+            {
+                var text = inProcess.Run<TextBenchmarks>(nameof(TextBenchmarks.LayoutUncached), nameof(TextBenchmarks.ShapeOnly));
+                var layout = text["LayoutUncached"];
+                var shaping = text["ShapeOnly"];
+                return
+                [
+                    new Row("300-character Arabic paragraph laid out, uncached (baseline: HarfBuzz shaping of it in one run)",
+                        WithAllocation(layout), WithAllocation(shaping), layout.MedianNanoseconds / shaping.MedianNanoseconds, "none set", null),
+                ];
+            });
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        var notes = new List<string>
+        {
+            Units.F($"Medians; process figures over {runs} runs each, taken in turn; the rest BenchmarkDotNet's short job, in process. Took {clock.Elapsed.TotalMinutes:0.0} min on {Environment.ProcessorCount} cores, load average {loadBefore} at the start and {LoadAverage()} at the end. Log: {logPath}"),
+        };
+        if (!aot)
+        {
+            notes.Add($"† The app was measured as {build}, not Native AOT.");
+        }
+
+        notes.AddRange(failures);
+
+        var table = Markdown.Of(rows, notes);
+        Console.WriteLine();
+        Console.Write(table);
+        if (options.TryGetValue("--out", out var outFile))
+        {
+            File.WriteAllText(outFile, table);
+        }
+
+        return failures.Count == 0 ? 0 : 1;
+    }
+
+    private static Row Ratio(string figure, double app, double baseline, Func<double, string> format, double target, string targetText, string? note = null) =>
+        new(figure, format(app), format(baseline), app / baseline, targetText, app / baseline <= target, note);
+
+    private static string WithAllocation(Measured m) => Units.Time(m.MedianNanoseconds) + ", " + Units.Bytes(m.AllocatedBytes);
+
+    /// <summary>The system's one-minute load average, which says how much else ran beside the figures.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
+
+    private static void Say(string what) => Console.Error.WriteLine(Units.F($"{DateTime.Now:HH:mm:ss} {what}"));
+}
