@@ -111,7 +111,7 @@ public static class WindowHost
             }
 
             var renderer = new SceneRenderer(pictures, labels, skins);
-            var notices = new NoticeLayer(composition.ContentOpener.Notices, (label, width) => NoticeText.Height(text, label, width));
+            var notices = new NoticeLayer(composition.ContentOpener.Notices, (label, width) => NoticeText.Height(textServices.Renderer, label, width));
             var drops = new DroppedFiles(composition.ContentOpener, log);
             var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import, () => notices.Roots);
             game.Scenes.RequestLoad(0);
