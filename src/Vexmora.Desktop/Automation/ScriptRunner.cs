@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vexmora.Desktop.Host;
 using Vexmora.Engine;
 using Vexmora.Engine.Timing;
 
@@ -9,9 +10,10 @@ namespace Vexmora.Desktop.Automation;
 /// key, drag) or capture (screenshot) take one frame each so the next step sees their effect; waits
 /// count the engine clock's frame time; expectations are checked at once. The first failing step
 /// stops the run with a message naming its line and what was found.
-/// A drop step hands its file to <c>drop</c>, what the window does with a file dropped on it.
+/// A drop step hands its file to <c>drop</c>, what the window does with a file dropped on it. A walk or a
+/// hover sweep drives the input for many frames; a walk's checkpoints log <c>counts</c> when given.
 /// </summary>
-public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log, Action<string>? drop = null)
+public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log, Action<string>? drop = null, Func<RunCounts>? counts = null)
 {
     /// <summary>How long a step on the scene waits for a full-screen surface to close before it fails.</summary>
     public static readonly TimeSpan SurfaceWait = TimeSpan.FromSeconds(30);
@@ -19,6 +21,8 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
     private int _next;
     private TimeSpan? _waitUntil;
     private TimeSpan? _blockedSince;
+    private IFrameDriver? _driver;
+    private ScriptStep? _driverStep;
 
     /// <summary>Set when the script has quit, run out of steps or failed.</summary>
     public bool Finished { get; private set; }
@@ -37,7 +41,12 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
             return;
         }
 
-        while (_next < script.Steps.Count)
+        if (Driving())
+        {
+            return;
+        }
+
+        while (_next < script.Steps.Count && !Finished)
         {
             var step = script.Steps[_next];
             if (step.Kind is StepKind.WaitShown or StepKind.WaitText)
@@ -80,6 +89,20 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
             }
 
             _next++;
+            if (step.Kind is StepKind.Walk or StepKind.HoverSweep)
+            {
+                _driverStep = step;
+                _driver = step.Kind == StepKind.Walk
+                    ? new RandomWalk(game, step.Seed, step.Frames, step.Argument.Length > 0 ? step.Argument : null, counts)
+                    : new HoverSweep(game, step.Frames);
+                if (Driving())
+                {
+                    return;
+                }
+
+                continue;
+            }
+
             if (!Run(step) || Finished)
             {
                 return;
@@ -87,6 +110,29 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
 
         Finished = true;
+    }
+
+    /// <summary>Lets a walk or sweep set this frame's input; false once it is over (or there is none).</summary>
+    private bool Driving()
+    {
+        if (_driver is null)
+        {
+            return false;
+        }
+
+        if (_driver.BeforeFrame())
+        {
+            return true;
+        }
+
+        if (_driver.Failure is { } failure)
+        {
+            Fail(_driverStep!, failure);
+        }
+
+        _driver = null;
+        _driverStep = null;
+        return false;
     }
 
     /// <summary>Writes the pending screenshot with <paramref name="save"/>, called after drawing and before the frame is shown.</summary>

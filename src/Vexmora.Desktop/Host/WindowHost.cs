@@ -85,6 +85,7 @@ public static class WindowHost
         using (var labels = new LabelTextures(new TextTextureCache(text)))
         using (var skins = new SkinModelRenderer(pictures))
         {
+            RunCounts Counts() => RunCounts.Take(game, labels, pictures, skins);
             foreach (var message in fonts.MissingFontMessages)
             {
                 log.Error(message);
@@ -93,7 +94,7 @@ public static class WindowHost
             var renderer = new SceneRenderer(pictures, labels, skins);
             var notices = new NoticeLayer(composition.ContentOpener.Notices);
             var drops = new DroppedFiles(composition.ContentOpener, log);
-            var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import);
+            var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import, Counts);
             game.Scenes.RequestLoad(0);
             if (options.OpenFile is { } opened)
             {
@@ -152,6 +153,7 @@ public static class WindowHost
                 }
             }
 
+            log.Info(Counts().Format("exit"));
             if (runner?.Failure is { } failure)
             {
                 log.Error("Script failed: " + failure);
