@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Vexmora.Testing;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Vexmora.Desktop.Tests.Window;
 
@@ -11,7 +12,7 @@ namespace Vexmora.Desktop.Tests.Window;
 /// full one of scripts/soak.sh: a seeded random walk that leaves no error it did not provoke, no count
 /// that grew and no memory growth beyond the script's bound.
 /// </summary>
-public partial class SoakTests
+public partial class SoakTests(ITestOutputHelper output)
 {
     /// <summary>
     /// Every panel and the rate dialog, a hover sweep on each. Instant ads: every load fills at once and
@@ -102,15 +103,16 @@ public partial class SoakTests
         start.Environment["VEXMORA_EXE"] = AppProcess.Executable;
 
         using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
+        var run = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(400)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("The soak did not end within its own bound: " + output.Result);
+            Assert.Fail("The soak did not end within its own bound: " + run.Result);
         }
 
-        var report = output.Result + error.Result;
+        var report = run.Result + error.Result;
+        output.WriteLine(report);
         Assert.True(process.ExitCode == 0, report);
         Assert.Contains("Soak passed.", report, StringComparison.Ordinal);
         Assert.Matches(@"Soak: seed 14, 3000 frames asked, \d+ frames, \d+ actions", report);
