@@ -59,7 +59,9 @@ pictures=$(find "$content" -name '*.png' | wc -l)
 # Patterns through the environment: awk would read backslashes in a -v value as escapes.
 SOAK_PATTERNS="$expected" awk -v status="$status" -v limit="$limit" -v start="$start" -v end="$end" -v frames="$frames" -v seed="$seed" \
   -v pictures="$pictures" -v opened="$(wc -l <"$work/opened.txt")" '
-function field(line, name,   m) { return match(line, " " name "=[^ ]+") ? substr(line, RSTART + length(name) + 2, RLENGTH - length(name) - 2) : "" }
+function field(line, name) { return match(line, " " name "=[^ ]+") ? substr(line, RSTART + length(name) + 2, RLENGTH - length(name) - 2) : "" }
+function mib(line, name) { return field(line, name) / 1048576 }
+function memory(label, line) { printf "  %8s  %8.1f  %12.1f  %15.1f  %10.1f\n", label, mib(line, "rss"), mib(line, "managed"), mib(line, "text-cache-bytes"), mib(line, "allocated") }
 BEGIN { n = split(ENVIRON["SOAK_PATTERNS"], patterns, "\n"); split("label-textures text-cache pictures skin-targets routines delayed-calls surfaces open-files code-files", names, " ") }
 /\[ERR\] / {
   message = substr($0, index($0, "[ERR] ") + 6)
@@ -75,11 +77,9 @@ END {
   printf "Soak: seed %s, %s frames asked, %s\n", seed, frames, done == "" ? "the walk did not finish" : substr(done, index(done, "Walk done: ") + 11)
   printf "Time: %.0f s (bound %d s); %d actions; %d link(s) handed to the system opener; exit code %d\n", end - start, limit, actions, opened, status
   print "Memory at each checkpoint (at rest on the home panel, after a full collection):"
-  printf "  %8s  %8s  %12s  %12s\n", "frame", "rss MiB", "managed MiB", "alloc MiB"
-  for (i = 1; i <= checkpoints; i++)
-    printf "  %8s  %8.1f  %12.1f  %12.1f\n", field(cp[i], "frame"), field(cp[i], "rss") / 1048576, field(cp[i], "managed") / 1048576, field(cp[i], "allocated") / 1048576
-  if (exitline != "")
-    printf "  %8s  %8.1f  %12.1f  %12.1f\n", "exit", field(exitline, "rss") / 1048576, field(exitline, "managed") / 1048576, field(exitline, "allocated") / 1048576
+  printf "  %8s  %8s  %12s  %15s  %10s\n", "frame", "rss MiB", "managed MiB", "text cache MiB", "alloc MiB"
+  for (i = 1; i <= checkpoints; i++) memory(field(cp[i], "frame"), cp[i])
+  if (exitline != "") memory("exit", exitline)
   # The early checkpoint ends the warm-up: the first one a quarter of the way or later (the caches of
   # pictures and laid-out texts fill as the walk meets new screens, then stay), else the start.
   early = cp[1]
@@ -103,11 +103,14 @@ END {
     # The caches keep at most what the content holds (pictures) or their capacity (laid-out texts).
     if (field(exitline, "pictures") + 0 > pictures) { printf "FAIL: %s pictures cached, more than the %d in the content\n", field(exitline, "pictures"), pictures; failed = 1 }
     if (field(exitline, "text-cache") + 0 > field(exitline, "text-cache-capacity") + 0) { print "FAIL: the text cache holds more than its capacity"; failed = 1 }
-    # Flat after the warm-up, generously: what is reachable, and what the process holds.
-    grown = (field(exitline, "managed") - field(early, "managed")) / 1048576
-    if (grown > 16) { printf "FAIL: the managed heap grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
-    grown = (field(exitline, "rss") - field(early, "rss")) / 1048576
-    if (grown > 48) { printf "FAIL: the resident set grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
+    # Flat after the warm-up, generously: what is reachable outside the text cache (whose pixels grow
+    # with each label first laid out, up to its capacity), all that is reachable, what the process holds.
+    grown = (mib(exitline, "managed") - mib(exitline, "text-cache-bytes")) - (mib(early, "managed") - mib(early, "text-cache-bytes"))
+    if (grown > 8) { printf "FAIL: the managed heap outside the text cache grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
+    grown = mib(exitline, "managed") - mib(early, "managed")
+    if (grown > 32) { printf "FAIL: the managed heap grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
+    grown = mib(exitline, "rss") - mib(early, "rss")
+    if (grown > 64) { printf "FAIL: the resident set grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
   }
   if (failed) { print "Last lines of the run:"; exit 1 }
   print "Soak passed."

@@ -15,6 +15,7 @@ public sealed record RunCounts(
     int LabelTextures,
     int TextCache,
     int TextCacheCapacity,
+    long TextCacheBytes,
     int Pictures,
     int SkinTargets,
     int Routines,
@@ -37,6 +38,7 @@ public sealed record RunCounts(
         labels.Count,
         labels.Cache.Count,
         labels.Cache.Capacity,
+        labels.Cache.PixelBytes,
         pictures.Count,
         skins.TargetCount,
         game.Routines.Running.Count(),
@@ -50,7 +52,7 @@ public sealed record RunCounts(
 
     /// <summary>The counts as <c>name=value</c> pairs after <paramref name="label"/>, memory in bytes.</summary>
     public string Format(string label) => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix} {label} label-textures={LabelTextures} text-cache={TextCache} text-cache-capacity={TextCacheCapacity} pictures={Pictures} skin-targets={SkinTargets} routines={Routines} delayed-calls={DelayedCalls} surfaces={Surfaces} open-files={OpenFiles} code-files={CodeFiles} managed={ManagedBytes} allocated={AllocatedBytes} rss={ResidentBytes}");
+        $"{Prefix} {label} label-textures={LabelTextures} text-cache={TextCache} text-cache-capacity={TextCacheCapacity} text-cache-bytes={TextCacheBytes} pictures={Pictures} skin-targets={SkinTargets} routines={Routines} delayed-calls={DelayedCalls} surfaces={Surfaces} open-files={OpenFiles} code-files={CodeFiles} managed={ManagedBytes} allocated={AllocatedBytes} rss={ResidentBytes}");
 
     /// <summary>
     /// Entries of /proc/self/fd on Linux, split into loaded code (the runtime keeps each assembly and

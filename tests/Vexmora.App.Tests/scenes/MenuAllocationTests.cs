@@ -8,8 +8,8 @@ namespace Vexmora.App.Tests.Scenes;
 
 /// <summary>
 /// The menu's frames allocate nothing once warmed up, on every panel and dialog, with the pointer moving
-/// across the panel and resting on each button it could press (the hover path: hit test, hover update,
-/// focus walk), and while a panel's own work runs (the loading bar, an install's progress).
+/// across the panel and resting on each button it could press and Tab moving the focus (the hover path:
+/// hit test, hover update, focus walk), and while a panel's own work runs (the loading bar, an install's progress).
 /// </summary>
 public class MenuAllocationTests
 {
@@ -140,7 +140,8 @@ public class MenuAllocationTests
 
     /// <summary>
     /// The pointer crosses the panel corner to corner, then rests two frames on each button (a pixel apart,
-    /// so it moves while it hovers), round and round for <paramref name="frames"/> frames or once around.
+    /// so it moves while it hovers), round and round for <paramref name="frames"/> frames or once around;
+    /// every tenth frame Tab moves the focus.
     /// </summary>
     private static void Sweep(HeadlessHost host, List<SceneObject> buttons, int? frames = null)
     {
@@ -157,6 +158,12 @@ public class MenuAllocationTests
             {
                 var r = PointerDispatch.AbsoluteRect(buttons[(at - Crossing) / 2]);
                 input.SetPointer(r.X + (r.Width / 2) + (at % 2), r.Y + (r.Height / 2), false);
+            }
+
+            if (i % 10 == 0)
+            {
+                // The keyboard's focus moves on too, round the same buttons.
+                input.PressKey(Key.Tab);
             }
 
             host.Step();
