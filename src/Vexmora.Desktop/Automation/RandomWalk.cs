@@ -10,7 +10,9 @@ namespace Vexmora.Desktop.Automation;
 /// A seeded random walk over what a person can do: every few frames it picks, with its own
 /// <see cref="Random"/>, a tap on a button that could be tapped now (the pointer moves there over a few
 /// frames, goes down, comes up), a key (back, Tab, Shift+Tab, Enter) or a swipe, and logs it. The same
-/// seed makes the same choices from the same screens; the log of one walk is its replay.
+/// seed makes the same choices from the same screens; the app runs on the real clock, so a timed change
+/// (a dialog that opens after half a second, a download) can land a frame apart in two runs, and from
+/// the first choice that sees a different screen the two walks part.
 /// Every <see cref="CheckpointFrames"/> frames, at its first frame and at its end it takes a checkpoint:
 /// given a home object (in the scene the walk began in), it first finds its way back there (back key; a
 /// Back, Later or Close button), waits
