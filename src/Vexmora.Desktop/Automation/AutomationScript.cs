@@ -41,6 +41,9 @@ public sealed class AutomationScript
 
     public IReadOnlyList<ScriptStep> Steps { get; }
 
+    /// <summary>The texts the script's expect-log steps look for, so a log can watch for them from the first line.</summary>
+    public IEnumerable<string> ExpectedLogTexts => Steps.Where(static s => s.Kind == StepKind.ExpectLog).Select(static s => s.Argument);
+
     public static AutomationScript Load(string path) => Parse(File.ReadAllText(path), path);
 
     /// <summary>Reads every line before anything runs, so a mistyped step fails at once with its line number.</summary>

@@ -56,7 +56,7 @@ public static class WindowHost
         }
 
         LogHistory? history = null;
-        using var composition = new Composition(options.Run, new StopwatchClock(), sink => history = new LogHistory(sink), directories: directories);
+        using var composition = new Composition(options.Run, new StopwatchClock(), sink => history = new LogHistory(sink, script?.ExpectedLogTexts), directories: directories);
         var game = composition.Game;
         var log = composition.Log;
         RaylibLog.Route(log);
