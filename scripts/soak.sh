@@ -61,7 +61,7 @@ SOAK_PATTERNS="$expected" awk -v status="$status" -v limit="$limit" -v start="$s
   -v pictures="$pictures" -v opened="$(wc -l <"$work/opened.txt")" '
 function field(line, name) { return match(line, " " name "=[^ ]+") ? substr(line, RSTART + length(name) + 2, RLENGTH - length(name) - 2) : "" }
 function mib(line, name) { return field(line, name) / 1048576 }
-function memory(label, line) { printf "  %8s  %8.1f  %12.1f  %15.1f  %10.1f\n", label, mib(line, "rss"), mib(line, "managed"), mib(line, "text-cache-bytes"), mib(line, "allocated") }
+function memory(label, line) { printf "  %8s  %8.1f  %12.1f  %15.1f  %13.1f  %10.1f\n", label, mib(line, "rss"), mib(line, "managed"), mib(line, "text-cache-bytes"), mib(line, "gc-committed"), mib(line, "allocated") }
 BEGIN { n = split(ENVIRON["SOAK_PATTERNS"], patterns, "\n"); split("label-textures text-cache pictures skin-targets routines delayed-calls surfaces open-files code-files", names, " ") }
 /\[ERR\] / {
   message = substr($0, index($0, "[ERR] ") + 6)
@@ -77,7 +77,7 @@ END {
   printf "Soak: seed %s, %s frames asked, %s\n", seed, frames, done == "" ? "the walk did not finish" : substr(done, index(done, "Walk done: ") + 11)
   printf "Time: %.0f s (bound %d s); %d actions; %d link(s) handed to the system opener; exit code %d\n", end - start, limit, actions, opened, status
   print "Memory at each checkpoint (at rest on the home panel, after a full collection):"
-  printf "  %8s  %8s  %12s  %15s  %10s\n", "frame", "rss MiB", "managed MiB", "text cache MiB", "alloc MiB"
+  printf "  %8s  %8s  %12s  %15s  %13s  %10s\n", "frame", "rss MiB", "managed MiB", "text cache MiB", "gc-held MiB", "alloc MiB"
   for (i = 1; i <= checkpoints; i++) memory(field(cp[i], "frame"), cp[i])
   if (exitline != "") memory("exit", exitline)
   # The early checkpoint ends the warm-up: the first one a quarter of the way or later (the caches of

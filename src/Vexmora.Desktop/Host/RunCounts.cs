@@ -7,8 +7,8 @@ namespace Vexmora.Desktop.Host;
 /// <summary>
 /// What a long run could pile up, counted at one moment: textures (label textures, laid-out texts kept for
 /// reuse, pictures, skin render targets), the engine's running routines, pending delayed calls and open
-/// surfaces, the process's open files, and its memory (the managed heap still reachable, all it ever allocated, the
-/// resident set). Written as one log
+/// surfaces, the process's open files, and its memory (the managed heap still reachable, all it ever allocated,
+/// what the collector holds from the OS, the resident set). Written as one log
 /// line of <c>name=value</c> pairs, so a soak can compare a checkpoint with the exit.
 /// </summary>
 public sealed record RunCounts(
@@ -25,6 +25,7 @@ public sealed record RunCounts(
     int CodeFiles,
     long ManagedBytes,
     long AllocatedBytes,
+    long CommittedBytes,
     long ResidentBytes)
 {
     /// <summary>The line's prefix; a soak finds the counts by it.</summary>
@@ -48,11 +49,12 @@ public sealed record RunCounts(
         CountOpenFiles(code: true),
         GC.GetTotalMemory(forceFullCollection: true),
         GC.GetTotalAllocatedBytes(),
+        GC.GetGCMemoryInfo().TotalCommittedBytes,
         ResidentSetBytes());
 
     /// <summary>The counts as <c>name=value</c> pairs after <paramref name="label"/>, memory in bytes.</summary>
     public string Format(string label) => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix} {label} label-textures={LabelTextures} text-cache={TextCache} text-cache-capacity={TextCacheCapacity} text-cache-bytes={TextCacheBytes} pictures={Pictures} skin-targets={SkinTargets} routines={Routines} delayed-calls={DelayedCalls} surfaces={Surfaces} open-files={OpenFiles} code-files={CodeFiles} managed={ManagedBytes} allocated={AllocatedBytes} rss={ResidentBytes}");
+        $"{Prefix} {label} label-textures={LabelTextures} text-cache={TextCache} text-cache-capacity={TextCacheCapacity} text-cache-bytes={TextCacheBytes} pictures={Pictures} skin-targets={SkinTargets} routines={Routines} delayed-calls={DelayedCalls} surfaces={Surfaces} open-files={OpenFiles} code-files={CodeFiles} managed={ManagedBytes} allocated={AllocatedBytes} gc-committed={CommittedBytes} rss={ResidentBytes}");
 
     /// <summary>
     /// Entries of /proc/self/fd on Linux, split into loaded code (the runtime keeps each assembly and
