@@ -49,7 +49,7 @@ public static class Cli
 
     public static readonly Option<FileInfo?> Script = new("--script")
     {
-        Description = "Automation script to play: one step a line (wait, wait-shown, wait-text, press, key, drag, screenshot, drop, expect-shown, expect-hidden, expect-log, quit)",
+        Description = "Automation script to play: one step a line (wait, wait-shown, wait-text, press, key, drag, screenshot, drop, expect-shown, expect-hidden, expect-log, walk, hover-sweep, quit)",
         HelpName = "FILE",
     };
 

@@ -23,6 +23,9 @@ public sealed class LabelTextures : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>The laid-out texts behind the labels, kept for reuse up to its capacity.</summary>
+    public TextTextureCache Cache => _cache;
+
     /// <summary>Marks the start of a frame; labels not drawn in the previous frame keep their textures until <see cref="Sweep"/>.</summary>
     public void BeginFrame() => _frame++;
 

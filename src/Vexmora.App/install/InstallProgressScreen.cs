@@ -35,6 +35,12 @@ public abstract class InstallProgressScreen : AppComponent
         _ => "Install",
     };
 
+    private static readonly string[] s_percents = [.. Enumerable.Range(0, 101).Select(static p => p.ToString(CultureInfo.InvariantCulture) + "%")];
+
+    /// <summary>A share in 0..1 as a whole percentage, "42%", rounded as the label has always shown it.</summary>
+    public static string Percent(float share) =>
+        s_percents[Math.Clamp((int)MathF.Round(share * 100, MidpointRounding.AwayFromZero), 0, 100)];
+
     public void LoadingFile()
     {
         if (Completed)
@@ -49,12 +55,14 @@ public abstract class InstallProgressScreen : AppComponent
     /// <summary>100 steps of 0.05 s in 32-bit float arithmetic: 1% to 100%, then the end steps at once.</summary>
     private IEnumerator load()
     {
+        // One wait for every step and the percentages written once, so the run allocates nothing as it goes.
+        var step = new WaitForSeconds(0.05);
         var i = 0.01f;
         do
         {
-            yield return new WaitForSeconds(0.05);
+            yield return step;
             loadingImage!.FillAmount = i;
-            loadingText!.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}%", i * 100);
+            loadingText!.Text = Percent(i);
             i += 0.01f;
         }
         while (i < 1);

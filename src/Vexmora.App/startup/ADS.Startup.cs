@@ -25,10 +25,12 @@ public sealed partial class ADS
     /// </summary>
     private IEnumerator Splash2()
     {
+        // One wait for every step: a wait holds only its length, so the bar allocates nothing as it runs.
+        var step = new WaitForSeconds(0.05);
         var i = 0.01f;
         do
         {
-            yield return new WaitForSeconds(0.05);
+            yield return step;
             progressBar!.FillAmount = i;
             i += 0.01f;
         }

@@ -16,16 +16,18 @@ public enum StepKind
     ExpectShown,
     ExpectHidden,
     ExpectLog,
+    Walk,
+    HoverSweep,
     Quit,
 }
 
 /// <summary>One line of a script: what to do, its argument, and where it was written.</summary>
 public sealed record ScriptStep(int Line, string Source, StepKind Kind, string Argument = "", double Seconds = 0, Key Key = default,
-    float DeltaX = 0, float DeltaY = 0, string Text = "");
+    float DeltaX = 0, float DeltaY = 0, string Text = "", int Seed = 0, int Frames = 0);
 
 /// <summary>
 /// A script that drives the app in its window, one step a line: wait, wait-shown, wait-text, press, key,
-/// drag, screenshot, drop, expect-shown, expect-hidden, expect-log and quit. Blank lines and lines starting with '#' are skipped.
+/// drag, screenshot, drop, expect-shown, expect-hidden, expect-log, walk, hover-sweep and quit. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class AutomationScript
 {
@@ -38,6 +40,9 @@ public sealed class AutomationScript
     public string Name { get; }
 
     public IReadOnlyList<ScriptStep> Steps { get; }
+
+    /// <summary>The texts the script's expect-log steps look for, so a log can watch for them from the first line.</summary>
+    public IEnumerable<string> ExpectedLogTexts => Steps.Where(static s => s.Kind == StepKind.ExpectLog).Select(static s => s.Argument);
 
     public static AutomationScript Load(string path) => Parse(File.ReadAllText(path), path);
 
@@ -71,10 +76,12 @@ public sealed class AutomationScript
                 "expect-shown" => new ScriptStep(line, source, StepKind.ExpectShown, Required(name, line, verb, rest, "an object path")),
                 "expect-hidden" => new ScriptStep(line, source, StepKind.ExpectHidden, Required(name, line, verb, rest, "an object path")),
                 "expect-log" => new ScriptStep(line, source, StepKind.ExpectLog, Required(name, line, verb, rest, "the text to look for")),
+                "walk" => ParseWalk(name, line, source, rest),
+                "hover-sweep" => new ScriptStep(line, source, StepKind.HoverSweep, Frames: ParseFrames(name, line, verb, rest)),
                 "quit" when rest.Length == 0 => new ScriptStep(line, source, StepKind.Quit),
                 "quit" => throw Error(name, line, "quit takes nothing after it"),
                 _ => throw Error(name, line,
-                    $"unknown step \"{verb}\" (steps: wait, wait-shown, wait-text, press, key, drag, screenshot, drop, expect-shown, expect-hidden, expect-log, quit)"),
+                    $"unknown step \"{verb}\" (steps: wait, wait-shown, wait-text, press, key, drag, screenshot, drop, expect-shown, expect-hidden, expect-log, walk, hover-sweep, quit)"),
             });
         }
 
@@ -135,6 +142,24 @@ public sealed class AutomationScript
         var path = string.Join(' ', parts[..^2]);
         return new ScriptStep(line, source, StepKind.Drag, path, DeltaX: dx, DeltaY: dy);
     }
+
+    /// <summary>"walk SEED FRAMES [HOME-PATH]".</summary>
+    private static ScriptStep ParseWalk(string name, int line, string source, string rest)
+    {
+        var parts = rest.Split([' ', '\t'], 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+        {
+            throw Error(name, line, "walk needs a seed and a number of frames: walk SEED FRAMES [HOME-PATH]");
+        }
+
+        var home = parts.Length > 2 ? parts[2].Trim() : "";
+        return new ScriptStep(line, source, StepKind.Walk, home, Seed: seed, Frames: ParseFrames(name, line, "walk", parts[1]));
+    }
+
+    private static int ParseFrames(string name, int line, string verb, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames is > 0 and <= 10_000_000
+            ? frames
+            : throw Error(name, line, $"{verb} needs a number of frames from 1 to 10000000, not \"{text}\"");
 
     private static FormatException Error(string name, int line, string message) =>
         new(string.Create(CultureInfo.InvariantCulture, $"{name}:{line}: {message}"));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vexmora.Desktop.Host;
 using Vexmora.Engine;
 using Vexmora.Engine.Timing;
 
@@ -11,10 +12,11 @@ namespace Vexmora.Desktop.Automation;
 /// stops the run with a message naming its line and what was found.
 /// A drop step hands its file to <c>drop</c>, what the window does with a file dropped on it.
 /// wait-shown and wait-text also find what <c>overlay</c> shows above the scene (the game's notices), by
-/// the path from its root ("Notice/Body/Title").
+/// the path from its root ("Notice/Body/Title"). A walk or a hover sweep drives the input for many frames;
+/// a walk's checkpoints log <c>counts</c> when given.
 /// </summary>
 public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log, Action<string>? drop = null,
-    Func<IReadOnlyList<SceneObject>>? overlay = null)
+    Func<IReadOnlyList<SceneObject>>? overlay = null, Func<RunCounts>? counts = null)
 {
     /// <summary>How long a step on the scene waits for a full-screen surface to close before it fails.</summary>
     public static readonly TimeSpan SurfaceWait = TimeSpan.FromSeconds(30);
@@ -22,6 +24,8 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
     private int _next;
     private TimeSpan? _waitUntil;
     private TimeSpan? _blockedSince;
+    private IFrameDriver? _driver;
+    private ScriptStep? _driverStep;
 
     /// <summary>Set when the script has quit, run out of steps or failed.</summary>
     public bool Finished { get; private set; }
@@ -40,7 +44,12 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
             return;
         }
 
-        while (_next < script.Steps.Count)
+        if (Driving())
+        {
+            return;
+        }
+
+        while (_next < script.Steps.Count && !Finished)
         {
             var step = script.Steps[_next];
             if (step.Kind is StepKind.WaitShown or StepKind.WaitText)
@@ -88,6 +97,20 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
             }
 
             _next++;
+            if (step.Kind is StepKind.Walk or StepKind.HoverSweep)
+            {
+                _driverStep = step;
+                _driver = step.Kind == StepKind.Walk
+                    ? new RandomWalk(game, step.Seed, step.Frames, step.Argument.Length > 0 ? step.Argument : null, counts)
+                    : new HoverSweep(game, step.Frames);
+                if (Driving())
+                {
+                    return;
+                }
+
+                continue;
+            }
+
             if (!Run(step) || Finished)
             {
                 return;
@@ -95,6 +118,29 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
 
         Finished = true;
+    }
+
+    /// <summary>Lets a walk or sweep set this frame's input; false once it is over (or there is none).</summary>
+    private bool Driving()
+    {
+        if (_driver is null)
+        {
+            return false;
+        }
+
+        if (_driver.BeforeFrame())
+        {
+            return true;
+        }
+
+        if (_driver.Failure is { } failure)
+        {
+            Fail(_driverStep!, failure);
+        }
+
+        _driver = null;
+        _driverStep = null;
+        return false;
     }
 
     /// <summary>Writes the pending screenshot with <paramref name="save"/>, called after drawing and before the frame is shown.</summary>

@@ -69,7 +69,7 @@ public static class WindowHost
         var early = new DeferredLogSink();
         RaylibLog.Route(new Log(early));
         var clock = new StopwatchClock();
-        var compositionTask = Task.Run(() => new Composition(options.Run, clock, sink => history = new LogHistory(sink), directories: directories));
+        var compositionTask = Task.Run(() => new Composition(options.Run, clock, sink => history = new LogHistory(sink, script?.ExpectedLogTexts), directories: directories));
         var textTask = Task.Run(TextServices.Load);
         var warmUp = SceneWarmUp.After(compositionTask, 0);
         var size = options.Window ?? (DefaultWidth, DefaultHeight);
@@ -105,6 +105,7 @@ public static class WindowHost
         using (var skins = new SkinModelRenderer(pictures))
         {
             StartupTrace.Mark("fonts and renderers");
+            RunCounts Counts() => RunCounts.Take(game, labels, pictures, skins);
             foreach (var message in textServices.Fonts.MissingFontMessages)
             {
                 log.Error(message);
@@ -113,7 +114,7 @@ public static class WindowHost
             var renderer = new SceneRenderer(pictures, labels, skins);
             var notices = new NoticeLayer(composition.ContentOpener.Notices, (label, width) => NoticeText.Height(textServices.Renderer, label, width));
             var drops = new DroppedFiles(composition.ContentOpener, log);
-            var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import, () => notices.Roots);
+            var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import, () => notices.Roots, Counts);
             game.Scenes.RequestLoad(0);
             if (options.OpenFile is { } opened)
             {
@@ -177,6 +178,7 @@ public static class WindowHost
                 }
             }
 
+            log.Info(Counts().Format("exit"));
             if (runner?.Failure is { } failure)
             {
                 log.Error("Script failed: " + failure);

@@ -24,6 +24,21 @@ public sealed class TextTextureCache
 
     public int Count => _entries.Count;
 
+    /// <summary>The pixel bytes the cached labels hold (a walk over the cache: for reports, not every frame).</summary>
+    public long PixelBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var rendered in _recent)
+            {
+                bytes += rendered.Pixels.Length;
+            }
+
+            return bytes;
+        }
+    }
+
     /// <summary>How many requests were laid out and drawn from scratch (not found, not recoloured).</summary>
     public int RenderCount { get; private set; }
 

@@ -19,9 +19,10 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>The built executable, run with a script in a temporary folder, under xvfb-run when there is no display.</summary>
 public sealed class AppProcess : IDisposable
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
-
     public AppProcess() => Directory.CreateDirectory(WorkDirectory);
+
+    /// <summary>How long a run may take before it is killed and the test fails.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(90);
 
     public string WorkDirectory { get; } = Path.Combine(Path.GetTempPath(), "vexmora-window-" + Guid.NewGuid().ToString("N"));
 
@@ -79,7 +80,7 @@ public sealed class AppProcess : IDisposable
         using var process = Process.Start(StartInfo(args, withDisplay, environment))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(s_timeout))
+        if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"vexmora {string.Join(' ', args)} did not finish; output so far: {output.Result}");

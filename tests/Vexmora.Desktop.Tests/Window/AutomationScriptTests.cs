@@ -24,6 +24,9 @@ public class AutomationScriptTests
             expect-shown Canvas/s2
             expect-hidden Canvas/s1
             expect-log Scene loaded: menu
+            walk 7 20000 Canvas/s2
+            walk -3 10
+            hover-sweep 120
             QUIT
             """, "s.txt");
 
@@ -42,7 +45,10 @@ public class AutomationScriptTests
                 new ScriptStep(12, "expect-shown Canvas/s2", StepKind.ExpectShown, "Canvas/s2"),
                 new ScriptStep(13, "expect-hidden Canvas/s1", StepKind.ExpectHidden, "Canvas/s1"),
                 new ScriptStep(14, "expect-log Scene loaded: menu", StepKind.ExpectLog, "Scene loaded: menu"),
-                new ScriptStep(15, "QUIT", StepKind.Quit),
+                new ScriptStep(15, "walk 7 20000 Canvas/s2", StepKind.Walk, "Canvas/s2", Seed: 7, Frames: 20000),
+                new ScriptStep(16, "walk -3 10", StepKind.Walk, Seed: -3, Frames: 10),
+                new ScriptStep(17, "hover-sweep 120", StepKind.HoverSweep, Frames: 120),
+                new ScriptStep(18, "QUIT", StepKind.Quit),
             ],
             script.Steps);
     }
@@ -64,6 +70,11 @@ public class AutomationScriptTests
     [InlineData("expect-log", "expect-log needs the text to look for")]
     [InlineData("quit now", "quit takes nothing after it")]
     [InlineData("click Canvas/Go", "unknown step \"click\"")]
+    [InlineData("walk 7", "walk needs a seed and a number of frames")]
+    [InlineData("walk seven 100", "walk needs a seed and a number of frames")]
+    [InlineData("walk 7 0", "walk needs a number of frames from 1")]
+    [InlineData("hover-sweep", "hover-sweep needs a number of frames")]
+    [InlineData("hover-sweep 2.5", "hover-sweep needs a number of frames")]
     public void A_bad_line_is_refused_with_its_line_number(string line, string message)
     {
         var error = Assert.Throws<FormatException>(() => AutomationScript.Parse("wait 0\r\n" + line + "\r\n", "s.txt"));
