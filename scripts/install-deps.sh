@@ -3,6 +3,8 @@
 # only says what is missing.
 set -euo pipefail
 pkgs=(xvfb xauth fontconfig fonts-dejavu-core fonts-noto-core libicu72 unzip libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+# The ahead-of-time compiled release: its native compiler and linker, and the zlib it links.
+pkgs+=(clang zlib1g-dev)
 missing=()
 for p in "${pkgs[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -12,7 +12,8 @@ public abstract class FieldSlot
 
     public string Name { get; }
 
-    internal abstract bool Settable { get; }
+    /// <summary>Whether scene data may set it: false for a static, read-only or constant field.</summary>
+    public abstract bool Settable { get; }
 
     /// <summary>A settable instance field; <paramref name="set"/> assigns it on an instance of <typeparamref name="TComponent"/>.</summary>
     public static FieldSlot Of<TComponent, TValue>(string name, ValueReader<TValue> reader, Action<TComponent, TValue> set)
@@ -29,7 +30,7 @@ public abstract class FieldSlot
     private sealed class Typed<TComponent, TValue>(string name, ValueReader<TValue> reader, Action<TComponent, TValue> set) : FieldSlot(name)
         where TComponent : Component
     {
-        internal override bool Settable => true;
+        public override bool Settable => true;
 
         internal override void SetDefault(Component component) => set((TComponent)component, default!);
 
@@ -47,7 +48,7 @@ public abstract class FieldSlot
 
     private sealed class RefusedField(string name) : FieldSlot(name)
     {
-        internal override bool Settable => false;
+        public override bool Settable => false;
 
         internal override void SetDefault(Component component) => throw new InvalidOperationException($"{Name} cannot be set.");
 
