@@ -30,7 +30,6 @@ public sealed class ComponentInfo
     private readonly ConcurrentDictionary<string, Action<Component>?> _voidByName = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Func<Component, IEnumerator>?> _routineByName = new(StringComparer.Ordinal);
     private ComponentInfo? _base;
-    private bool _baseFound;
     private string? _name;
 
     public required Type Type { get; init; }
@@ -67,19 +66,8 @@ public sealed class ComponentInfo
         internal init => _name = value;
     }
 
-    internal ComponentInfo? Base
-    {
-        get
-        {
-            if (!_baseFound)
-            {
-                _base = BaseType is null ? null : Of(BaseType);
-                _baseFound = true;
-            }
-
-            return _base;
-        }
-    }
+    /// <summary>The base class's description, found once; loads on several threads find the same one.</summary>
+    internal ComponentInfo? Base => BaseType is null ? null : _base ??= Of(BaseType);
 
     /// <summary>The description of a component class, from the table its assembly was built with.</summary>
     /// <exception cref="InvalidOperationException">The class's assembly was built without the component generator.</exception>
