@@ -23,9 +23,8 @@ internal static class ComponentEmitter
         sb.AppendLine("    [global::System.AttributeUsage(global::System.AttributeTargets.Assembly)]");
         sb.AppendLine($"    internal sealed class {className} : {Scenes}.ComponentTable");
         sb.AppendLine("    {");
-        sb.AppendLine($"        private static global::System.Collections.Generic.IReadOnlyList<{Scenes}.ComponentInfo> s_components;");
-        sb.AppendLine();
-        sb.AppendLine($"        public override global::System.Collections.Generic.IReadOnlyList<{Scenes}.ComponentInfo> Components => s_components ??= new {Scenes}.ComponentInfo[]");
+        // Made once with the class, and read-only, so nothing that resets a program's static state replaces it.
+        sb.AppendLine($"        private static readonly {Scenes}.ComponentInfo[] s_components = new {Scenes}.ComponentInfo[]");
         sb.AppendLine("        {");
         for (var i = 0; i < models.Count; i++)
         {
@@ -33,6 +32,8 @@ internal static class ComponentEmitter
         }
 
         sb.AppendLine("        };");
+        sb.AppendLine();
+        sb.AppendLine($"        public override global::System.Collections.Generic.IReadOnlyList<{Scenes}.ComponentInfo> Components => s_components;");
         var accessors = new StringBuilder();
         for (var i = 0; i < models.Count; i++)
         {
