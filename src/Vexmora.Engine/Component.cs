@@ -4,6 +4,7 @@ using Vexmora.Engine.Device;
 using Vexmora.Engine.Input;
 using Vexmora.Engine.Logging;
 using Vexmora.Engine.Routines;
+using Vexmora.Engine.Scenes;
 
 namespace Vexmora.Engine;
 
@@ -35,6 +36,13 @@ public abstract class Component
     internal Action? UpdateCall { get; set; }
 
     internal int Order { get; set; }
+
+    /// <summary>The generated description of this class: its operations, methods by name and hooks.</summary>
+    internal ComponentInfo Info
+    {
+        get => field ??= ComponentInfo.Of(GetType());
+        set;
+    }
 
     public bool IsDestroyed { get; internal set; }
 

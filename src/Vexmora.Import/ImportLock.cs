@@ -9,7 +9,7 @@ namespace Vexmora.Import;
 /// locked (flock), which leaves nothing in it; on Windows a lock file opened for this process alone and
 /// deleted when closed.
 /// </summary>
-internal sealed class ImportLock : IDisposable
+internal sealed partial class ImportLock : IDisposable
 {
     public const string WindowsLockFileName = ".vexmora-import.lock";
 
@@ -137,15 +137,15 @@ internal sealed class ImportLock : IDisposable
         }
     }
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static partial int Open(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Flock(int fd, int operation);
+    private static partial int Flock(int fd, int operation);
 
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Close(int fd);
+    private static partial int Close(int fd);
 }

@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Reflection.Emit;
 using Vexmora.Engine.Scenes;
 using Xunit;
 
@@ -8,45 +6,41 @@ namespace Vexmora.Engine.Tests;
 public class ComponentTypesTests
 {
     [Fact]
-    public void Two_component_classes_with_one_name_are_refused_naming_both_and_nothing_of_the_assembly_is_registered()
+    public void Two_component_classes_with_one_name_are_refused_naming_both_and_nothing_of_the_list_is_registered()
     {
         var types = new ComponentTypes();
-        types.Register(typeof(Probe));
-        var assembly = Components("Twins", "Alpha.Twin", "Beta.Twin", "Alpha.Single");
+        types.Register(typeof(Probe).Assembly);
 
-        var error = Assert.Throws<InvalidOperationException>(() => types.Register(assembly));
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            types.Register([Named<Ticker>("Twin"), Named<Dragger>("Twin"), Named<BackPanel>("Single")]));
 
-        Assert.Contains("Alpha.Twin and Beta.Twin share the name \"Twin\"", error.Message, StringComparison.Ordinal);
+        Assert.Contains($"{typeof(Ticker).FullName} and {typeof(Dragger).FullName} share the name \"Twin\"", error.Message, StringComparison.Ordinal);
         Assert.Null(types.Find("Single"));
-        Assert.Equal(typeof(Probe), types.Find("Probe"));
+        Assert.Equal(typeof(Probe), types.Find("Probe")!.Type);
     }
 
     [Fact]
-    public void A_name_taken_by_an_earlier_assembly_is_refused_and_registering_the_same_class_again_is_no_change()
+    public void A_name_taken_earlier_is_refused_and_registering_the_same_class_again_is_no_change()
     {
         var types = new ComponentTypes();
-        var first = Components("First", "One.Probe");
-        types.Register(first);
-        types.Register(first);
+        types.Register([Named<Ticker>("Probe")]);
+        types.Register([Named<Ticker>("Probe")]);
 
-        var error = Assert.Throws<InvalidOperationException>(() => types.Register(typeof(Probe)));
+        var error = Assert.Throws<InvalidOperationException>(() => types.Register(typeof(Probe).Assembly));
 
-        Assert.Contains($"One.Probe and {typeof(Probe).FullName}", error.Message, StringComparison.Ordinal);
-        Assert.Equal("One.Probe", types.Find("Probe")!.FullName);
+        Assert.Contains($"{typeof(Ticker).FullName} and {typeof(Probe).FullName}", error.Message, StringComparison.Ordinal);
+        Assert.Equal(typeof(Ticker), types.Find("Probe")!.Type);
     }
 
-    /// <summary>An assembly made here, since a test assembly holding two such classes could not register its own components.</summary>
-    private static Assembly Components(string name, params string[] classes)
+    [Fact]
+    public void An_assembly_built_without_the_generator_is_refused_by_name()
     {
-        var assembly = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName(name), AssemblyBuilderAccess.Run);
-        var module = assembly.DefineDynamicModule(name);
-        foreach (var c in classes)
-        {
-            var type = module.DefineType(c, TypeAttributes.Public | TypeAttributes.Sealed, typeof(Component));
-            type.DefineDefaultConstructor(MethodAttributes.Public);
-            type.CreateType();
-        }
+        var error = Assert.Throws<InvalidOperationException>(() => new ComponentTypes().Register(typeof(Assert).Assembly));
 
-        return assembly;
+        Assert.Contains("xunit.assert has no generated component table", error.Message, StringComparison.Ordinal);
     }
+
+    /// <summary>A class's description under another name, as two assemblies' classes of one name would give.</summary>
+    private static ComponentInfo Named<T>(string name) where T : Component =>
+        new() { Type = typeof(T), Name = name, Create = ComponentInfo.Of(typeof(T)).Create };
 }

@@ -7,7 +7,7 @@ namespace Vexmora.Desktop.Platform;
 /// two moves racing for one name exactly one wins. The runtime's move without overwrite does not give
 /// this on Unix: it checks for the name, then renames, which replaces a file that appeared in between.
 /// </summary>
-internal static class ExclusiveMove
+internal static partial class ExclusiveMove
 {
     private const int EPerm = 1;
     private const int EExist = 17;
@@ -79,7 +79,7 @@ internal static class ExclusiveMove
         }
     }
 
-    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    [LibraryImport("libc", EntryPoint = "link", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    private static partial int Link(string existing, string name);
 }

@@ -1,5 +1,4 @@
-using System.Collections.Concurrent;
-using System.Reflection;
+using Vexmora.Engine.Scenes;
 using Vexmora.Engine.Ui;
 
 namespace Vexmora.Engine.Input;
@@ -16,7 +15,6 @@ namespace Vexmora.Engine.Input;
 public sealed class PointerDispatch
 {
     private const float DragThreshold = 6f;
-    private static readonly ConcurrentDictionary<Type, bool> s_dragHandlers = new();
     private readonly Game _game;
     private readonly Queue<Button> _clicks = new();
     private readonly Queue<(SceneObject Target, float Dx, float Dy)> _drags = new();
@@ -452,7 +450,7 @@ public sealed class PointerDispatch
         {
             foreach (var c in o.Components)
             {
-                if (HandlesDrag(c.GetType()))
+                if (HandlesDrag(c))
                 {
                     return c;
                 }
@@ -462,8 +460,7 @@ public sealed class PointerDispatch
         return null;
     }
 
-    private static bool HandlesDrag(Type t) => s_dragHandlers.GetOrAdd(t, static t =>
-        t.GetMethod("OnDrag", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component));
+    private static bool HandlesDrag(Component c) => (c.Info.Overrides & ComponentHooks.OnDrag) != 0;
 
     private void UpdateHover(InputState input)
     {

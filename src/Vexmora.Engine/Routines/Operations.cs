@@ -1,21 +1,20 @@
-using System.Reflection;
+using System.Collections;
 
 namespace Vexmora.Engine.Routines;
 
-/// <summary>Finds a component's operation by name: an instance method of any visibility that takes no argument, most derived first.</summary>
+/// <summary>
+/// Finds a component's operation by name in its generated description: an instance method of any
+/// visibility that takes no argument, most derived first. Each name is resolved once per class.
+/// </summary>
 internal static class Operations
 {
-    public static MethodInfo? Find(Type type, string name, Func<MethodInfo, bool> fits)
-    {
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null && fits(m))
-            {
-                return m;
-            }
-        }
+    /// <exception cref="MissingMethodException">The class has no such method returning nothing.</exception>
+    public static Action<Component> Void(Component owner, string name) =>
+        owner.Info.FindVoid(name)
+        ?? throw new MissingMethodException($"{owner.Info.Name} has no operation named \"{name}\" that takes no argument.");
 
-        return null;
-    }
+    /// <exception cref="MissingMethodException">The class has no such method returning a routine.</exception>
+    public static Func<Component, IEnumerator> Routine(Component owner, string name) =>
+        owner.Info.FindRoutine(name)
+        ?? throw new MissingMethodException($"{owner.Info.Name} has no routine named \"{name}\".");
 }

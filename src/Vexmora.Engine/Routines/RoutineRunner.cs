@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Vexmora.Engine.Assets;
 using Vexmora.Engine.Timing;
 
@@ -13,7 +11,6 @@ namespace Vexmora.Engine.Routines;
 /// </summary>
 public sealed class RoutineRunner
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> s_byName = new();
     private readonly FrameClock _frame;
     private readonly FaultBarrier _faults;
     private readonly List<Routine> _routines = [];
@@ -48,14 +45,9 @@ public sealed class RoutineRunner
 
     internal Routine StartByName(Component owner, string name)
     {
-        var method = s_byName.GetOrAdd((owner.GetType(), name), static key => Resolve(key.Item1, key.Item2));
-        var steps = (IEnumerator)method.Invoke(owner, null)!;
+        var steps = Operations.Routine(owner, name)(owner);
         return Start(owner, steps, name);
     }
-
-    private static MethodInfo Resolve(Type type, string name) =>
-        Operations.Find(type, name, static m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
-        ?? throw new MissingMethodException($"{type.Name} has no routine named \"{name}\".");
 
     /// <summary>The routine pass of a frame.</summary>
     internal void Resume()

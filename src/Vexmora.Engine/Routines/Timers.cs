@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Globalization;
-using System.Reflection;
 using Vexmora.Engine.Timing;
 
 namespace Vexmora.Engine.Routines;
@@ -64,7 +62,6 @@ public sealed class DelayedCall
 /// </summary>
 public sealed class Timers
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> s_operations = new();
     private readonly IClock _frameTime;
     private readonly FaultBarrier _faults;
     private readonly List<DelayedCall> _calls = [];
@@ -81,8 +78,8 @@ public sealed class Timers
     /// <summary>An unknown operation is a fault; a call for a destroyed component is dropped at once and never runs.</summary>
     internal DelayedCall Schedule(Component owner, string operation, double seconds)
     {
-        var method = s_operations.GetOrAdd((owner.GetType(), operation), static key => Resolve(key.Item1, key.Item2));
-        var invoke = method.CreateDelegate<Action>(owner);
+        var method = Operations.Void(owner, operation);
+        var invoke = () => method(owner);
         var call = new DelayedCall(owner, operation, _frameTime.Now + Seconds.ToSpan(seconds), invoke);
         if (owner.IsDestroyed)
         {
@@ -95,10 +92,6 @@ public sealed class Timers
 
         return call;
     }
-
-    private static MethodInfo Resolve(Type type, string name) =>
-        Operations.Find(type, name, static m => m.ReturnType == typeof(void))
-        ?? throw new MissingMethodException($"{type.Name} has no operation named \"{name}\" that takes no argument.");
 
     internal void RunDue()
     {

@@ -1,21 +1,14 @@
-using System.Reflection;
-using System.Text.Json;
 using Vexmora.Engine.Ui;
 
 namespace Vexmora.Engine.Scenes;
 
 /// <summary>
 /// Binds a button's calls and an event list's callbacks to operations, once at load, so a press calls
-/// a delegate instead of reflecting. Only public operations of the component's own class may be bound;
+/// a delegate made from the generated description. Only public operations of the component's own class may be bound;
 /// the engine's helpers on <see cref="Component"/> are not operations.
 /// </summary>
 internal sealed class CallBinder(SceneProblems problems)
 {
-    private const BindingFlags Operations = BindingFlags.Instance | BindingFlags.Public;
-
-    private static readonly MethodInfo s_bindReference =
-        typeof(CallBinder).GetMethod(nameof(BindReference), BindingFlags.NonPublic | BindingFlags.Static)!;
-
     /// <summary>
     /// Binds each call that checks out. A call naming no object targets <paramref name="owner"/>, the
     /// button's object (none for an event list); problems name the place as <paramref name="where"/> says.
@@ -64,76 +57,54 @@ internal sealed class CallBinder(SceneProblems problems)
 
     private Action? Bind(Scene scene, string where, Component component, string op, PendingCall call)
     {
-        var type = component.GetType();
+        var info = component.Info;
         var opAt = call.OpAt ?? call.At;
-        var candidates = type.GetMember(op, MemberTypes.Method, Operations)
-            .Cast<MethodInfo>()
-            .Where(m => m.ReturnType == typeof(void) && m.DeclaringType != typeof(Component))
-            .ToList();
+        var candidates = info.FindOperations(op);
         if (candidates.Count == 0)
         {
-            var hidden = type.GetMember(op, MemberTypes.Method, BindingFlags.Instance | BindingFlags.NonPublic).Length > 0;
-            problems.Add(opAt, where, hidden
-                ? $"{type.Name}.{op} is not public; a call binds public operations only"
-                : $"{type.Name} has no operation \"{op}\"");
+            problems.Add(opAt, where, info.HasNonPublicMethod(op)
+                ? $"{info.Name}.{op} is not public; a call binds public operations only"
+                : $"{info.Name} has no operation \"{op}\"");
             return null;
         }
 
         if (call.Arg is not { } value)
         {
-            var m = candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
+            var m = candidates.FirstOrDefault(m => m.Parameters == 0);
             if (m is null)
             {
-                problems.Add(opAt, where, $"{type.Name}.{op} takes an argument and the call gives none");
+                problems.Add(opAt, where, $"{info.Name}.{op} takes an argument and the call gives none");
                 return null;
             }
 
-            return m.CreateDelegate<Action>(component);
+            return m.Bind(component, null);
         }
 
         var argAt = call.ArgAt ?? call.At;
         foreach (var m in candidates)
         {
-            var ps = m.GetParameters();
-            if (ps.Length != 1)
+            if (m.Parameters != 1 || !ArgumentFit.Fits(m, value))
             {
                 continue;
             }
 
-            var pt = ps[0].ParameterType;
-            if (pt == typeof(int) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
+            switch (m.Argument)
             {
-                var d = m.CreateDelegate<Action<int>>(component);
-                return () => d(i);
-            }
+                case ArgumentKind.Int32:
+                    return m.Bind(component, value.GetInt32());
+                case ArgumentKind.String:
+                    return m.Bind(component, value.GetString()!);
+                default:
+                    if (!SceneReferences.TryResolve(scene, problems, where, m.ReferenceType!, value, argAt, out var target))
+                    {
+                        return null;
+                    }
 
-            if (pt == typeof(string) && value.ValueKind == JsonValueKind.String)
-            {
-                var s = value.GetString()!;
-                var d = m.CreateDelegate<Action<string>>(component);
-                return () => d(s);
-            }
-
-            if (SceneReferences.IsReferenceType(pt) && value.ValueKind == JsonValueKind.Object)
-            {
-                if (!SceneReferences.TryResolve(scene, problems, where, pt, value, argAt, out var target))
-                {
-                    return null;
-                }
-
-                return (Action)s_bindReference.MakeGenericMethod(pt).Invoke(null, [m, component, target])!;
+                    return m.Bind(component, target);
             }
         }
 
-        problems.Add(argAt, where, $"{type.Name}.{op} does not take the argument {value.GetRawText()}");
+        problems.Add(argAt, where, $"{info.Name}.{op} does not take the argument {value.GetRawText()}");
         return null;
-    }
-
-    /// <summary>A typed delegate made once at load, so a press calls the operation directly rather than through reflection.</summary>
-    private static Action BindReference<T>(MethodInfo method, Component component, object? target)
-    {
-        var call = method.CreateDelegate<Action<T>>(component);
-        var argument = (T)target!;
-        return () => call(argument);
     }
 }

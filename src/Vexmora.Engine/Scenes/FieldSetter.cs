@@ -1,19 +1,15 @@
-using System.Collections;
-using System.Reflection;
 using System.Text.Json;
 using Vexmora.Engine.Ui;
 
 namespace Vexmora.Engine.Scenes;
 
 /// <summary>
-/// Sets a component's fields from scene data by reflection: the field's type decides how its JSON
-/// value is read. The data sets instance fields, public or private, never static or read-only ones.
+/// Sets a component's fields from scene data through the setters generated for its class: the field's
+/// type decides how its JSON value is read. The data sets instance fields, public or private, never
+/// static or read-only ones.
 /// </summary>
 internal sealed class FieldSetter(CallBinder calls, SceneProblems problems)
 {
-    private const BindingFlags AnyInstanceOrStatic =
-        BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
     public void Set(Scene scene, Component component, PendingComponent values)
     {
         foreach (var (name, value) in values.Fields)
@@ -24,21 +20,15 @@ internal sealed class FieldSetter(CallBinder calls, SceneProblems problems)
 
     private void Set(Scene scene, Component c, string name, FieldValue value)
     {
-        var type = c.GetType();
-        var where = $"{c.Object.Path} ({type.Name}.{name})";
-        FieldInfo? field = null;
-        for (var t = type; t is not null && t != typeof(Component) && field is null; t = t.BaseType)
-        {
-            field = t.GetField(name, AnyInstanceOrStatic);
-        }
-
-        if (field is null)
+        var info = c.Info;
+        var where = $"{c.Object.Path} ({info.Name}.{name})";
+        if (info.FindField(name) is not { } field)
         {
             problems.Add(value.At, where, "unknown field");
             return;
         }
 
-        if (field.IsStatic || field.IsInitOnly || field.IsLiteral)
+        if (!field.Settable)
         {
             problems.Add(value.At, where, "is static or read-only; scene data sets instance fields only");
             return;
@@ -46,113 +36,17 @@ internal sealed class FieldSetter(CallBinder calls, SceneProblems problems)
 
         if (value.Value.ValueKind == JsonValueKind.Null)
         {
-            field.SetValue(c, null);
+            field.SetDefault(c);
             return;
         }
 
-        if (TryConvert(scene, where, field.FieldType, value.Value, value.At, out var converted))
-        {
-            field.SetValue(c, converted);
-        }
-    }
-
-    private bool TryConvert(Scene scene, string where, Type type, JsonElement value, Origin at, out object? result)
-    {
-        result = null;
-        if (type == typeof(EventList))
-        {
-            return TryEventList(scene, where, value, at, out result);
-        }
-
-        if (SceneReferences.IsReferenceType(type))
-        {
-            return SceneReferences.TryResolve(scene, problems, where, type, value, at, out result);
-        }
-
-        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
-        {
-            return TryList(scene, where, type, value, at, out result);
-        }
-
-        result = TryValue(type, value);
-        if (result is null)
-        {
-            problems.Add(at, where, $"value {value.GetRawText()} does not fit a {type.Name}");
-            return false;
-        }
-
-        return true;
-    }
-
-    private static object? TryValue(Type type, JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.String when type == typeof(string) => value.GetString(),
-        JsonValueKind.String when type == typeof(Color) => HtmlColor.TryParse(value.GetString(), out var c) ? c : null,
-        JsonValueKind.String when type.IsEnum => EnumValue(type, value.GetString()!),
-        JsonValueKind.Number when type == typeof(int) => value.TryGetInt32(out var i) ? i : null,
-        JsonValueKind.Number when type == typeof(long) => value.TryGetInt64(out var l) ? l : null,
-        JsonValueKind.Number when type == typeof(float) => value.TryGetSingle(out var f) && float.IsFinite(f) ? f : null,
-        JsonValueKind.Number when type == typeof(double) => value.TryGetDouble(out var d) && double.IsFinite(d) ? d : null,
-        JsonValueKind.True or JsonValueKind.False when type == typeof(bool) => value.GetBoolean(),
-        _ => null,
-    };
-
-    /// <summary>A declared name, exactly as written in the code.</summary>
-    private static object? EnumValue(Type type, string text) =>
-        SceneJson.IsName(text) && Enum.TryParse(type, text, ignoreCase: false, out var v) && Enum.IsDefined(type, v!) ? v : null;
-
-    private bool TryList(Scene scene, string where, Type type, JsonElement value, Origin at, out object? result)
-    {
-        result = null;
-        if (value.ValueKind != JsonValueKind.Array)
-        {
-            problems.Add(at, where, $"value {value.GetRawText()} does not fit a {type.Name}: it needs a list");
-            return false;
-        }
-
-        var itemType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
-        var items = new List<object?>();
-        var i = 0;
-        foreach (var e in value.EnumerateArray())
-        {
-            object? item = null;
-            if (e.ValueKind != JsonValueKind.Null && !TryConvert(scene, where, itemType, e, at.Then(i), out item))
-            {
-                return false;
-            }
-
-            items.Add(item);
-            i++;
-        }
-
-        if (type.IsArray)
-        {
-            var array = Array.CreateInstance(itemType, items.Count);
-            for (var k = 0; k < items.Count; k++)
-            {
-                array.SetValue(items[k], k);
-            }
-
-            result = array;
-        }
-        else
-        {
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in items)
-            {
-                list.Add(item);
-            }
-
-            result = list;
-        }
-
-        return true;
+        field.TrySet(new FieldContext(scene, problems, calls, where), c, value.Value, value.At);
     }
 
     /// <summary>An event list is written as a list of calls, or as an object holding "calls".</summary>
-    private bool TryEventList(Scene scene, string where, JsonElement value, Origin at, out object? result)
+    internal static EventList? ReadEventList(FieldContext context, JsonElement value, Origin at)
     {
-        result = null;
+        var (scene, problems, where) = (context.Scene, context.Problems, context.Where);
         IReadOnlyList<CallData?>? data;
         var callsAt = at;
         try
@@ -176,7 +70,7 @@ internal sealed class FieldSetter(CallBinder calls, SceneProblems problems)
             var steps = JsonPaths.Split(inner);
             var what = ex is SceneJson.ValueException && steps.Count > 0 ? $"{JsonPaths.Label(steps)} {ex.Message}" : "is not a list of calls";
             problems.Add(at.File, where, what, at.ToString() + inner[1..]);
-            return false;
+            return null;
         }
 
         var events = new EventList();
@@ -193,12 +87,11 @@ internal sealed class FieldSetter(CallBinder calls, SceneProblems problems)
             }
         }
 
-        foreach (var bound in calls.Bind(scene, pendingCalls, owner: null, where))
+        foreach (var bound in context.Calls.Bind(scene, pendingCalls, owner: null, where))
         {
             events.Add(bound);
         }
 
-        result = events;
-        return true;
+        return events;
     }
 }

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Vexmora.Engine.Scenes;
 
 /// <summary>
@@ -80,19 +78,17 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
                 continue;
             }
 
-            if (types.Find(typeName) is not { } type)
+            if (types.Find(typeName) is not { } info)
             {
                 problems.Add(values.TypeAt, node.Object.Path, $"unknown component type \"{typeName}\"");
                 continue;
             }
 
-            var c = (Component)Activator.CreateInstance(type)!;
-            c.HasUpdate = Overrides(type, "Update");
+            var c = info.Create!();
+            c.Info = info;
+            c.HasUpdate = (info.Overrides & ComponentHooks.Update) != 0;
             node.Object.AddComponent(c);
             components.Add((c, values));
         }
     }
-
-    private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }

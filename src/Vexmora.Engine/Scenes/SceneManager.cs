@@ -29,6 +29,7 @@ public sealed class SceneManager
     /// <summary>How many scenes have been loaded, so hosts can see a load happen.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Registers the component classes of an assembly built with the component generator, by their class names.</summary>
     public static void RegisterComponents(Assembly assembly) => ComponentTypes.Instance.Register(assembly);
 
     public void RequestLoad(int buildIndex)

@@ -6,9 +6,6 @@ namespace Vexmora.Engine.Scenes;
 /// <summary>References written <c>{"ref": "object/path"}</c>: to an object, one of its UI elements or one of its components.</summary>
 internal static class SceneReferences
 {
-    public static bool IsReferenceType(Type type) =>
-        type == typeof(SceneObject) || typeof(UiElement).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type);
-
     public static bool TryResolve(Scene scene, SceneProblems problems, string where, Type type, JsonElement value, Origin at, out object? result)
     {
         result = null;

@@ -1,6 +1,7 @@
 using Vexmora.App;
 using Vexmora.App.Testing;
 using Vexmora.Desktop.Platform;
+using Vexmora.Desktop.Tests.Bridge;
 using Vexmora.Engine.Device;
 using Vexmora.Engine.Logging;
 using Vexmora.Engine.Timing;
@@ -10,6 +11,8 @@ using Xunit;
 namespace Vexmora.Desktop.Tests.Platform;
 
 /// <summary>The desktop gallery: albums are folders, pictures land whole and never over another.</summary>
+// Its app hosts reset the app's process-wide state, which tests of other classes read meanwhile.
+[Collection(SharedStateCollection.Name)]
 public sealed class GalleryTests : IDisposable
 {
     private const string Album = "Skins for Minecraft";

@@ -1,5 +1,6 @@
 using Vexmora.App;
 using Vexmora.App.Testing;
+using Vexmora.Desktop.Tests.Bridge;
 using Vexmora.Engine;
 using Vexmora.Engine.Raylib;
 using Vexmora.Engine.Raylib.Text;
@@ -15,6 +16,8 @@ namespace Vexmora.Desktop.Tests.Text;
 /// the system's fonts: nothing ends in an ellipsis. Arabic lines are much taller than Latin ones, so a
 /// label that holds its English text can still cut its Arabic one.
 /// </summary>
+// Its app hosts reset the app's process-wide state, which tests of other classes read meanwhile.
+[Collection(SharedStateCollection.Name)]
 public sealed class LabelFitTests : IDisposable
 {
     private static readonly string[] s_languages = ["en-US", "ru-RU", "es-ES", "pt-BR", "ar-EG"];
