@@ -14,7 +14,7 @@ cd "$(dirname "$0")/.."
 #   r2r  one self-contained single-file executable, compiled ahead with ReadyToRun (the JIT still runs)
 #   aot  Native AOT: one native executable, no JIT; only for the machine's own OS (clang and zlib needed)
 declare -A MODE=(
-  [linux-x64]=r2r
+  [linux-x64]=aot
   [win-x64]=r2r
   [osx-arm64]=r2r
 )
@@ -86,6 +86,8 @@ for rid in "${rids[@]}"; do
   rm -rf "$dir"
   dotnet publish "$project" -c Release -r "$rid" --no-restore --artifacts-path "$build" -o "$dir" -p:DebugType=embedded "${props[@]}" \
     -nologo -clp:NoSummary -warnaserror
+  # A native build's debug symbols come as a file of their own; the app never reads them.
+  rm -f "$dir"/*.dbg
 
   # The package must hold what the app loads, or it is no package.
   exe=vexmora; [[ $rid == win-* ]] && exe=vexmora.exe

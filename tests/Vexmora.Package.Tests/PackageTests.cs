@@ -39,8 +39,10 @@ public class PackageTests(Packages packages)
             Assert.Equal(rid.StartsWith("win-", StringComparison.Ordinal) ? "PE x64" : "ELF x64", Machine(Path.Combine(folder, binary)));
         }
 
-        // The managed code and the runtime are bundled: far more than an app host alone (under 100 KB).
-        Assert.True(new FileInfo(Path.Combine(folder, executable)).Length > 30_000_000, executable + " holds no bundled runtime");
+        // The app's code and the runtime are inside: far more than an app host alone (under 100 KB). The
+        // Linux one is compiled to native code, the Windows one carries the runtime and its code compiled ahead.
+        var least = rid.StartsWith("win-", StringComparison.Ordinal) ? 30_000_000 : 5_000_000;
+        Assert.True(new FileInfo(Path.Combine(folder, executable)).Length > least, executable + " holds no bundled runtime");
     }
 
     [Theory]
