@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 using System.Runtime.Versioning;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Vexmora.Desktop.Host;
@@ -30,7 +30,8 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
     {
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataRoot));
         var key = OperatingSystem.IsWindows() ? root.ToUpperInvariant() : root;
-        var name = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 12)) + ".sock";
+        // Not a secret, only a short name; a cryptographic hash would load the system's crypto library at every start.
+        var name = Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key))) + ".sock";
         return new SingleInstanceChannel(Path.Combine(root, "instance.lock"), SocketPath(name));
     }
 
