@@ -31,35 +31,19 @@ internal sealed class ProgressCounter(IProgress<ImportProgress>? sink)
     }
 
     /// <summary>Files an archive's directory says will be written; negative for a planned part left out.</summary>
-    public void Plan(int files, long bytes)
-    {
-        if (sink is null)
-        {
-            return;
-        }
-
-        lock (_lock)
-        {
-            _now = _now with { FilesTotal = _now.FilesTotal + files, BytesTotal = _now.BytesTotal + bytes };
-            sink.Report(_now);
-        }
-    }
+    public void Plan(int files, long bytes) => Add(new ImportProgress(0, files, 0, bytes));
 
     public void Wrote(long bytes)
     {
-        if (sink is null || bytes == 0)
+        if (bytes != 0)
         {
-            return;
-        }
-
-        lock (_lock)
-        {
-            _now = _now with { BytesDone = _now.BytesDone + bytes };
-            sink.Report(_now);
+            Add(new ImportProgress(0, 0, bytes, 0));
         }
     }
 
-    public void FileDone()
+    public void FileDone() => Add(new ImportProgress(1, 0, 0, 0));
+
+    private void Add(ImportProgress change)
     {
         if (sink is null)
         {
@@ -68,7 +52,11 @@ internal sealed class ProgressCounter(IProgress<ImportProgress>? sink)
 
         lock (_lock)
         {
-            _now = _now with { FilesDone = _now.FilesDone + 1 };
+            _now = new ImportProgress(
+                _now.FilesDone + change.FilesDone,
+                _now.FilesTotal + change.FilesTotal,
+                _now.BytesDone + change.BytesDone,
+                _now.BytesTotal + change.BytesTotal);
             sink.Report(_now);
         }
     }

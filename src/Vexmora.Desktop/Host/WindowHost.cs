@@ -139,7 +139,6 @@ public static class WindowHost
                     {
                         drops.Import(path);
                     }
-
                 }
                 else
                 {

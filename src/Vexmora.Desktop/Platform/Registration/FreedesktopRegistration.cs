@@ -1,3 +1,5 @@
+using System.Text;
+using Vexmora.App;
 using Vexmora.Desktop.Host;
 
 namespace Vexmora.Desktop.Platform.Registration;
@@ -133,24 +135,13 @@ public sealed class FreedesktopRegistration
         return text;
     }
 
-    /// <summary>Writes beside the target and renames over it, so a reader never sees half a file.</summary>
-    private static void Write(string path, string text)
-    {
+    /// <summary>Written whole beside the target and moved over it, so a reader never sees half a file.</summary>
+    private static void Write(string path, string text) =>
         Guard(path, "write", () =>
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-            try
-            {
-                File.WriteAllText(temporary, text);
-                File.Move(temporary, path, overwrite: true);
-            }
-            finally
-            {
-                File.Delete(temporary);
-            }
+            StagedFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
         });
-    }
 
     private static void Guard(string path, string verb, Action action)
     {
