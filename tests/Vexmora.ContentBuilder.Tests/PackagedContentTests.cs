@@ -241,7 +241,8 @@ public class PackagedContentTests
     [Fact]
     public void Addon_creeper_loot_keeps_every_pool_of_the_games_table_and_adds_amethyst()
     {
-        // The game's own creeper table: a pack's file at this path replaces it whole.
+        // The game's own creeper table as of 1.21 (the bogged joined the skeletons then): a pack's file at this
+        // path replaces it whole.
         const string Discs = """
             [{ "type": "item", "name": "minecraft:record_13" }, { "type": "item", "name": "minecraft:record_cat" },
              { "type": "item", "name": "minecraft:record_blocks" }, { "type": "item", "name": "minecraft:record_chirp" },
@@ -256,7 +257,8 @@ public class PackagedContentTests
                   { "function": "set_count", "count": { "min": 0, "max": 2 } },
                   { "function": "looting_enchant", "count": { "min": 0, "max": 1 } }] }] },
               { "conditions": [{ "condition": "killed_by_entity", "entity_type": "minecraft:skeleton" }], "rolls": 1, "entries": {{Discs}} },
-              { "conditions": [{ "condition": "killed_by_entity", "entity_type": "minecraft:stray" }], "rolls": 1, "entries": {{Discs}} }
+              { "conditions": [{ "condition": "killed_by_entity", "entity_type": "minecraft:stray" }], "rolls": 1, "entries": {{Discs}} },
+              { "conditions": [{ "condition": "killed_by_entity", "entity_type": "minecraft:bogged" }], "rolls": 1, "entries": {{Discs}} }
             ]
             """)!.AsArray();
 

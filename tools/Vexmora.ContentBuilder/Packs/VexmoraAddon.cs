@@ -32,7 +32,7 @@ public static class VexmoraAddon
             .ToArray();
     }
 
-    // The game's own discs, dropped when a skeleton or a stray kills the creeper.
+    // The game's own discs, dropped when a skeleton, a stray or a bogged kills the creeper.
     private static readonly string[] s_creeperDiscs =
         ["13", "cat", "blocks", "chirp", "far", "mall", "mellohi", "stal", "strad", "ward", "11", "wait"];
 
@@ -50,6 +50,7 @@ public static class VexmoraAddon
             },
             DiscPool("minecraft:skeleton"),
             DiscPool("minecraft:stray"),
+            DiscPool("minecraft:bogged"),
             new JsonObject
             {
                 ["rolls"] = 1,
