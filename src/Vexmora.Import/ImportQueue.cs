@@ -53,7 +53,9 @@ public sealed class ImportQueue : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _worker;
     private readonly Lock _lock = new();
+    private readonly ManualResetEventSlim _released = new(initialState: true);
     private Task _tail = Task.CompletedTask;
+    private int _holds;
     private bool _disposed;
 
     /// <summary>
@@ -139,6 +141,37 @@ public sealed class ImportQueue : IDisposable
         return done.Task;
     }
 
+    /// <summary>
+    /// Pauses imports until the returned handle is disposed: a running import stops at its next count of
+    /// what it has written (before its first file), and its progress still reaches the main thread as it
+    /// would (first after <see cref="ProgressAfter"/>), so a script can show the progress of an import
+    /// however fast the disk is. Disposing the queue ends every hold.
+    /// </summary>
+    public IDisposable Hold()
+    {
+        lock (_lock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_holds++ == 0)
+            {
+                _released.Reset();
+            }
+        }
+
+        return new ImportHold(this);
+    }
+
+    private void Release()
+    {
+        lock (_lock)
+        {
+            if (--_holds == 0 && !_disposed)
+            {
+                _released.Set();
+            }
+        }
+    }
+
     /// <summary>Completes when every import queued so far has finished (or was cancelled).</summary>
     public Task Drain()
     {
@@ -161,6 +194,7 @@ public sealed class ImportQueue : IDisposable
             _disposed = true;
             _stop.Cancel();
             _work.Writer.Complete();
+            _released.Set();
         }
 
         _worker.Wait();
@@ -171,6 +205,7 @@ public sealed class ImportQueue : IDisposable
         }
 
         _stop.Dispose();
+        _released.Dispose();
     }
 
     private async Task Run()
@@ -261,10 +296,28 @@ public sealed class ImportQueue : IDisposable
 
         public void Report(ImportProgress value)
         {
-            var now = Stopwatch.GetTimestamp();
             lock (_lock)
             {
                 _latest = value;
+            }
+
+            PostIfDue();
+            // Held: the importing thread waits here, inside the counter's lock, so every worker of this import
+            // pauses; the latest count is still posted as it falls due.
+            while (!_queue._released.IsSet)
+            {
+                if (!_queue._released.Wait(ProgressInterval) && !_queue._stop.IsCancellationRequested)
+                {
+                    PostIfDue();
+                }
+            }
+        }
+
+        private void PostIfDue()
+        {
+            var now = Stopwatch.GetTimestamp();
+            lock (_lock)
+            {
                 if (_firstReport == 0)
                 {
                     _firstReport = now;
@@ -293,6 +346,19 @@ public sealed class ImportQueue : IDisposable
             }
 
             _queue.Progress?.Invoke(_queue, new ImportProgressEventArgs(_fileName, value));
+        }
+    }
+
+    private sealed class ImportHold(ImportQueue queue) : IDisposable
+    {
+        private int _disposed;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _disposed, 1) == 0)
+            {
+                queue.Release();
+            }
         }
     }
 

@@ -262,4 +262,50 @@ public sealed class ImportProgressTests : IDisposable
         var shown = Assert.Single(progress);
         Assert.Equal(new ImportProgress(602, 602, shown.BytesTotal, shown.BytesTotal), shown);
     }
+
+    [Fact]
+    public async Task A_held_import_waits_before_its_first_file_and_still_shows_how_far_it_has_come()
+    {
+        var path = Zip.Write(_files, "held.mcpack", ManyFiles(40, 200, CompressionLevel.Fastest));
+        var posted = System.Threading.Channels.Channel.CreateUnbounded<Action>();
+        var progress = new List<ImportProgress>();
+        var importer = new GameImporter();
+        using var queue = new ImportQueue((p, w, pr, c) => importer.Import(p, new GameFolders(_game), w, pr, c), _temp.Sub("spool"),
+            a => posted.Writer.TryWrite(a), TimeSpan.Zero);
+        queue.Progress += (_, e) => progress.Add(e.Progress);
+        using var failAfter = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+
+        var hold = queue.Hold();
+        var done = queue.Enqueue(path);
+        while (progress.Count == 0)
+        {
+            (await posted.Reader.ReadAsync(failAfter.Token))();
+        }
+
+        // Held at its plan: the totals are known, nothing is written and the import cannot end.
+        Assert.Equal(new ImportProgress(0, 42, 0, progress[0].BytesTotal), progress[0]);
+        Assert.False(done.IsCompleted);
+        Assert.False(Directory.Exists(Path.Join(_game, "resource_packs")) && Directory.EnumerateDirectories(Path.Join(_game, "resource_packs"))
+            .Any(d => !Path.GetFileName(d).StartsWith('.')));
+
+        hold.Dispose();
+        hold.Dispose();
+        Assert.True((await done.WaitAsync(failAfter.Token)).Succeeded);
+    }
+
+    [Fact]
+    public async Task Disposing_the_queue_ends_a_hold_so_a_held_import_does_not_keep_the_app_from_closing()
+    {
+        var path = Zip.Write(_files, "held.mcpack", ManyFiles(10, 200, CompressionLevel.Fastest));
+        var started = new TaskCompletionSource();
+        var importer = new GameImporter();
+        var queue = new ImportQueue((p, w, pr, c) => importer.Import(p, new GameFolders(_game), w, pr, c), _temp.Sub("spool"),
+            _ => started.TrySetResult(), TimeSpan.Zero);
+        using var hold = queue.Hold();
+        var done = queue.Enqueue(path);
+        await started.Task;
+
+        queue.Dispose();
+        Assert.True(done.IsCompleted);
+    }
 }

@@ -13,6 +13,8 @@ public enum StepKind
     Drag,
     Screenshot,
     Drop,
+    HoldImports,
+    ReleaseImports,
     ExpectShown,
     ExpectHidden,
     ExpectLog,
@@ -27,7 +29,7 @@ public sealed record ScriptStep(int Line, string Source, StepKind Kind, string A
 
 /// <summary>
 /// A script that drives the app in its window, one step a line: wait, wait-shown, wait-text, press, key,
-/// drag, screenshot, drop, expect-shown, expect-hidden, expect-log, walk, hover-sweep and quit. Blank lines and lines starting with '#' are skipped.
+/// drag, screenshot, drop, hold-imports, release-imports, expect-shown, expect-hidden, expect-log, walk, hover-sweep and quit. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class AutomationScript
 {
@@ -73,6 +75,9 @@ public sealed class AutomationScript
                 "drag" => ParseDrag(name, line, source, rest),
                 "screenshot" => new ScriptStep(line, source, StepKind.Screenshot, Required(name, line, verb, rest, "a file name")),
                 "drop" => new ScriptStep(line, source, StepKind.Drop, Required(name, line, verb, rest, "a file name")),
+                "hold-imports" or "release-imports" when rest.Length == 0 =>
+                    new ScriptStep(line, source, verb == "hold-imports" ? StepKind.HoldImports : StepKind.ReleaseImports),
+                "hold-imports" or "release-imports" => throw Error(name, line, verb + " takes nothing after it"),
                 "expect-shown" => new ScriptStep(line, source, StepKind.ExpectShown, Required(name, line, verb, rest, "an object path")),
                 "expect-hidden" => new ScriptStep(line, source, StepKind.ExpectHidden, Required(name, line, verb, rest, "an object path")),
                 "expect-log" => new ScriptStep(line, source, StepKind.ExpectLog, Required(name, line, verb, rest, "the text to look for")),
@@ -81,7 +86,7 @@ public sealed class AutomationScript
                 "quit" when rest.Length == 0 => new ScriptStep(line, source, StepKind.Quit),
                 "quit" => throw Error(name, line, "quit takes nothing after it"),
                 _ => throw Error(name, line,
-                    $"unknown step \"{verb}\" (steps: wait, wait-shown, wait-text, press, key, drag, screenshot, drop, expect-shown, expect-hidden, expect-log, walk, hover-sweep, quit)"),
+                    $"unknown step \"{verb}\" (steps: wait, wait-shown, wait-text, press, key, drag, screenshot, drop, hold-imports, release-imports, expect-shown, expect-hidden, expect-log, walk, hover-sweep, quit)"),
             });
         }
 

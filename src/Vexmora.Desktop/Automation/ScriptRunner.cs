@@ -10,13 +10,14 @@ namespace Vexmora.Desktop.Automation;
 /// key, drag) or capture (screenshot) take one frame each so the next step sees their effect; waits
 /// count the engine clock's frame time; expectations are checked at once. The first failing step
 /// stops the run with a message naming its line and what was found.
-/// A drop step hands its file to <c>drop</c>, what the window does with a file dropped on it.
+/// A drop step hands its file to <c>drop</c>, what the window does with a file dropped on it; hold-imports
+/// pauses the game's imports through <c>holdImports</c> until release-imports (or the end of the run).
 /// wait-shown and wait-text also find what <c>overlay</c> shows above the scene (the game's notices), by
 /// the path from its root ("Notice/Body/Title"). A walk or a hover sweep drives the input for many frames;
 /// a walk's checkpoints log <c>counts</c> when given.
 /// </summary>
 public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log, Action<string>? drop = null,
-    Func<IReadOnlyList<SceneObject>>? overlay = null, Func<RunCounts>? counts = null)
+    Func<IReadOnlyList<SceneObject>>? overlay = null, Func<RunCounts>? counts = null, Func<IDisposable>? holdImports = null) : IDisposable
 {
     /// <summary>How long a step on the scene waits for a full-screen surface to close before it fails.</summary>
     public static readonly TimeSpan SurfaceWait = TimeSpan.FromSeconds(30);
@@ -26,6 +27,7 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
     private TimeSpan? _blockedSince;
     private IFrameDriver? _driver;
     private ScriptStep? _driverStep;
+    private IDisposable? _importHold;
 
     /// <summary>Set when the script has quit, run out of steps or failed.</summary>
     public bool Finished { get; private set; }
@@ -35,6 +37,13 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
 
     /// <summary>A screenshot to write once this frame is drawn.</summary>
     public string? PendingScreenshot { get; private set; }
+
+    /// <summary>Ends a hold on the imports that the script did not release.</summary>
+    public void Dispose()
+    {
+        _importHold?.Dispose();
+        _importHold = null;
+    }
 
     /// <summary>Runs steps before a frame until one needs the frame to happen; nothing runs before the first scene is up.</summary>
     public void BeforeFrame()
@@ -223,6 +232,21 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
                 }
 
                 return false;
+            case StepKind.HoldImports:
+                if (holdImports is null)
+                {
+                    Fail(step, "nothing imports here");
+                }
+                else
+                {
+                    _importHold ??= holdImports();
+                }
+
+                return true;
+            case StepKind.ReleaseImports:
+                _importHold?.Dispose();
+                _importHold = null;
+                return true;
             case StepKind.ExpectShown:
                 if (Find(step) is { ActiveInHierarchy: false } hidden)
                 {

@@ -114,7 +114,8 @@ public static class WindowHost
             var renderer = new SceneRenderer(pictures, labels, skins);
             var notices = new NoticeLayer(composition.ContentOpener.Notices, (label, width) => NoticeText.Height(textServices.Renderer, label, width));
             var drops = new DroppedFiles(composition.ContentOpener, log);
-            var runner = script is null ? null : new ScriptRunner(script, game, history!, drops.Import, () => notices.Roots, Counts);
+            using var runner = script is null ? null
+                : new ScriptRunner(script, game, history!, drops.Import, () => notices.Roots, Counts, composition.ContentOpener.Queue.Hold);
             game.Scenes.RequestLoad(0);
             if (options.OpenFile is { } opened)
             {

@@ -8,12 +8,12 @@ namespace Vexmora.Desktop.Tests.Window;
 /// <summary>A large archive dropped on the window: its notice shows how far the import has come, then the outcome.</summary>
 public class ImportProgressWindowTests
 {
-    private const int Files = 18_000;
+    private const int Files = 2_000;
     private const int FileBytes = 8 << 10;
 
     /// <summary>
-    /// A valid resource pack of many incompressible files: unpacking it takes a few seconds, by the number
-    /// of files it creates more than by its bytes.
+    /// A valid resource pack of many incompressible files. However fast the disk, the script holds the
+    /// imports while it looks at the progress, so the pack need not be large enough to take long.
     /// </summary>
     private static void WriteLargePack(string path, string name)
     {
@@ -51,9 +51,11 @@ public class ImportProgressWindowTests
         var result = app.RunScript(
             $"""
             wait 0.2
+            hold-imports
             drop {name}.mcpack
-            wait-shown Notice/Body/Progress
+            wait-text Notice/Body/Progress 0.0 of 15.6 MB (0 of 2,001 files)
             screenshot shots/progress.png
+            release-imports
             wait-text Notice/Body/Title Successfully imported
             screenshot shots/outcome.png
             expect-log Imported resource pack "{name}" 1.0.0
