@@ -28,6 +28,9 @@ public sealed class GameOptions
     /// writes texts under ("pt"). By default the system language's primary tag.
     /// </summary>
     public Func<string, string>? LanguageRule { get; init; }
+
+    /// <summary>Whether a text language (as the language rule gives it) is written right to left; by default from a list of such languages.</summary>
+    public Func<string, bool>? RightToLeftRule { get; init; }
 }
 
 /// <summary>
@@ -43,6 +46,7 @@ public sealed class Game
     private readonly List<Component> _updateBuffer = [];
     private readonly List<(string Name, Action Hook)> _frameHooks = [];
     private readonly Func<string, string> _languageRule;
+    private readonly Func<string, bool> _rightToLeftRule;
 
     public Game(GameOptions options)
     {
@@ -61,7 +65,11 @@ public sealed class Game
         MainThread = new MainThreadQueue(Faults);
         Scenes = new SceneManager(this, options.SceneSource);
         _languageRule = options.LanguageRule ?? PrimaryTag;
+        _rightToLeftRule = options.RightToLeftRule ?? WrittenRightToLeft;
     }
+
+    /// <summary>Whether a text language is written right to left, so rows read from the right.</summary>
+    public bool IsRightToLeft(string textLanguage) => _rightToLeftRule(textLanguage);
 
     /// <summary>The language texts are chosen in now, by the rule, from the system language read anew.</summary>
     public string TextLanguage => _languageRule(Device.SystemLanguage ?? "");
@@ -108,6 +116,7 @@ public sealed class Game
         Routines.Resume();
         Timers.RunDue();
         Scenes.ApplyPendingLoad();
+        Pointer.EndFrame();
         Input.EndFrame();
     }
 
@@ -189,6 +198,12 @@ public sealed class Game
         {
             root.HideSubtree();
         }
+    }
+
+    private static bool WrittenRightToLeft(string language)
+    {
+        var cut = language.AsSpan().IndexOfAny('-', '_');
+        return (cut < 0 ? language : language[..cut]) is "ar" or "he" or "iw" or "fa" or "ur" or "ps" or "sd" or "ug" or "yi" or "dv" or "ckb";
     }
 
     private static string PrimaryTag(string systemLanguage)
