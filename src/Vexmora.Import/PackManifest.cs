@@ -59,7 +59,7 @@ internal sealed class PackManifest
     /// Reads just the header identity of an installed pack, leniently: a folder already in the game's
     /// folders counts as installed even when its manifest would not pass <see cref="Parse"/>.
     /// </summary>
-    internal static (Guid Uuid, PackVersion Version)? TryReadIdentity(ReadOnlySpan<byte> utf8)
+    internal static (Guid Uuid, PackVersion Version, string? Name)? TryReadIdentity(ReadOnlySpan<byte> utf8)
     {
         if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
@@ -75,7 +75,7 @@ internal sealed class PackManifest
                 && header.TryGetProperty("uuid", out var u) && u.ValueKind == JsonValueKind.String
                 && Guid.TryParseExact(u.GetString(), "D", out var uuid)
                 && header.TryGetProperty("version", out var v) && PackVersion.TryRead(v, allowArray: true, allowString: true, out var version)
-                ? (uuid, version)
+                ? (uuid, version, header.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null)
                 : null;
         }
         catch (JsonException)

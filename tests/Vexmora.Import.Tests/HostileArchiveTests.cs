@@ -135,7 +135,7 @@ public sealed class HostileArchiveTests : IDisposable
         var (file, bytes, reason, message) = s_refused[name];
         var importer = new GameImporter(s_small);
         Assert.True(importer.Import(Zip.Write(_files, "installed.mcpack", Content.BehaviorPack()), _game).Succeeded);
-        var before = Snapshot(_game);
+        var before = Zip.Contents(_game);
         var path = Path.Join(_files, file);
         System.IO.File.WriteAllBytes(path, bytes());
 
@@ -144,7 +144,7 @@ public sealed class HostileArchiveTests : IDisposable
         Assert.Equal(reason, result.Reason);
         Assert.Contains(message, result.Message, StringComparison.Ordinal);
         AssertOneShortLine(result.Message!);
-        Assert.Equal(before, Snapshot(_game));
+        Assert.Equal(before, Zip.Contents(_game));
     }
 
     private static readonly Dictionary<string, Func<byte[]>> s_sound = new()
@@ -323,14 +323,6 @@ public sealed class HostileArchiveTests : IDisposable
         Assert.DoesNotContain(_temp.Path, message, StringComparison.Ordinal);
         Assert.DoesNotContain(GameImporter.StagingPrefix, message, StringComparison.Ordinal);
     }
-
-    /// <summary>Every file's bytes and every folder below <paramref name="root"/>.</summary>
-    private static Dictionary<string, string> Snapshot(string root) =>
-        Zip.Tree(root).ToDictionary(p => p, p =>
-        {
-            var full = Path.Join(root, p);
-            return Directory.Exists(full) ? "folder" : Convert.ToHexString(System.IO.File.ReadAllBytes(full));
-        });
 
     /// <summary>An archive of one deflated entry of zeros, written through a stream: never held in memory.</summary>
     private static void WriteZeros(string path, string entry, long length)
