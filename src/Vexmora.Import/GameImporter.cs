@@ -503,7 +503,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             var manifest = PackManifest.Parse(ReadParsed(zip, manifestEntry, "The pack's manifest {0} is larger than real manifests ever are").Span);
             var replaces = CheckInstalled(manifest);
 
-            var name = ResolveName(manifest.Name, zip, entries, root, budget.Limits.MaxParsedFileBytes);
+            var name = ArchiveEntries.Escape(ResolveName(manifest.Name, zip, entries, root, budget.Limits.MaxParsedFileBytes));
             var destination = Path.Join(folders.PacksRoot, DestinationFolderOf(manifest.Kind));
             var staged = Scratch(destination, "pack");
             Extract(path, zip, entries, root, staged);
@@ -541,7 +541,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             var destination = Path.Join(folders.WorldsRoot, WorldsFolderName);
             var staged = Scratch(destination, "world");
             Extract(path, zip, entries, null, staged);
-            _planned.Add(new Planned(ContentKind.World, string.IsNullOrWhiteSpace(name) ? "World" : name, null, null, staged,
+            _planned.Add(new Planned(ContentKind.World, string.IsNullOrWhiteSpace(name) ? "World" : ArchiveEntries.Escape(name), null, null, staged,
                 destination, null, []));
         }
 
@@ -633,7 +633,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             if (_planned.Exists(p => p.Uuid == manifest.Uuid))
             {
                 throw new ImportRefusedException(ImportFailureReason.AlreadyInstalled,
-                    $"The add-on holds the pack \"{manifest.Name}\" twice.");
+                    $"The add-on holds the pack {ArchiveEntries.Show(manifest.Name)} twice.");
             }
 
             _installed ??= InstalledPacks.Scan(folders.PacksRoot, budget.Limits.MaxParsedFileBytes);
@@ -641,13 +641,13 @@ public sealed class GameImporter(ImportLimits? limits = null)
             if (same.Exists(p => p.Version == manifest.Version))
             {
                 throw new ImportRefusedException(ImportFailureReason.AlreadyInstalled,
-                    $"This pack is already installed (\"{manifest.Name}\" {manifest.Version}).");
+                    $"This pack is already installed ({ArchiveEntries.Show(manifest.Name)} {manifest.Version}).");
             }
 
             if (same.Find(p => p.Version > manifest.Version) is { } newer)
             {
                 throw new ImportRefusedException(ImportFailureReason.NewerVersionInstalled,
-                    $"A newer version of this pack is already installed (\"{manifest.Name}\" {newer.Version}).");
+                    $"A newer version of this pack is already installed ({ArchiveEntries.Show(manifest.Name)} {newer.Version}).");
             }
 
             // Same pack, older version: the documented behaviour is to replace it.
