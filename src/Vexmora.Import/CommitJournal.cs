@@ -282,7 +282,8 @@ internal sealed class CommitJournal
             }
         }
 
-        return journal._moves.Count > 0 ? journal : null;
+        // Every commit places something; a journal of parks alone would have its packs discarded as landed.
+        return journal._moves.Exists(m => m.Kind == MoveKind.Place) ? journal : null;
     }
 
     /// <summary>One folder name: never a path that could reach outside the folder it is joined to.</summary>
