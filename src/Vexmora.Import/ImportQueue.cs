@@ -5,7 +5,7 @@ namespace Vexmora.Import;
 
 public sealed class ImportStartedEventArgs(string fileName) : EventArgs
 {
-    /// <summary>The name of the file as the user opened it.</summary>
+    /// <summary>The name of the file as the user opened it, its control characters spelled out for the screen and the log.</summary>
     public string FileName { get; } = fileName;
 }
 
@@ -226,13 +226,13 @@ public sealed class ImportQueue : IDisposable
 
     private void Process(Work work)
     {
-        var started = new ImportStartedEventArgs(work.FileName);
+        var started = new ImportStartedEventArgs(work.ShownName);
         _post(() => Started?.Invoke(this, started));
         ImportResult result;
         try
         {
             result = work.Refused ?? _import(Path.Join(work.Spool!, work.FileName), () => _post(() => Waiting?.Invoke(this, started)),
-                new ProgressPoster(this, work.FileName), _stop.Token);
+                new ProgressPoster(this, work.ShownName), _stop.Token);
         }
         catch (OperationCanceledException) when (_stop.IsCancellationRequested)
         {
@@ -251,7 +251,7 @@ public sealed class ImportQueue : IDisposable
             DeleteSpool(work);
         }
 
-        var finished = new ImportFinishedEventArgs(work.FileName, result);
+        var finished = new ImportFinishedEventArgs(work.ShownName, result);
         _post(() => Finished?.Invoke(this, finished));
         work.Done.TrySetResult(result);
     }
@@ -365,6 +365,8 @@ public sealed class ImportQueue : IDisposable
     private sealed class Work(string fileName, TaskCompletionSource<ImportResult> done)
     {
         public string FileName { get; } = fileName;
+
+        public string ShownName { get; } = ArchiveEntries.Escape(fileName);
 
         public TaskCompletionSource<ImportResult> Done { get; } = done;
 

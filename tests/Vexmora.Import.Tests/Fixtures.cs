@@ -77,6 +77,29 @@ public static class Zip
                 .Order(StringComparer.Ordinal)
                 .ToList()
             : [];
+
+    /// <summary>Every file's bytes and every folder below <paramref name="root"/>.</summary>
+    public static Dictionary<string, string> Contents(string root) =>
+        Tree(root).ToDictionary(p => p, p =>
+        {
+            var full = Path.Join(root, p);
+            return Directory.Exists(full) ? "folder" : Convert.ToHexString(File.ReadAllBytes(full));
+        });
+
+    /// <summary>A copy of the folder tree at <paramref name="from"/>, as a kill would leave it on disk.</summary>
+    public static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Join(to, Path.GetRelativePath(from, dir)));
+        }
+
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Join(to, Path.GetRelativePath(from, file)));
+        }
+    }
 }
 
 /// <summary>Small, valid content in the shapes the game's docs describe.</summary>

@@ -42,6 +42,23 @@ public sealed class ImportQueueTests : IDisposable
     }
 
     [Fact]
+    public async Task A_file_name_with_control_characters_is_reported_spelled_out_and_still_imported()
+    {
+        var file = Zip.Write(_files, "evil\u001b]0;owned\u0007\n[INF] forged.mcpack", Content.ResourcePack());
+        using var queue = Queue();
+
+        var result = queue.Enqueue(file);
+        await queue.Drain();
+        Pump();
+
+        Assert.True((await result).Succeeded);
+        Assert.Equal([
+            "started evil\\x1B]0;owned\\x07\\x0A[INF] forged.mcpack",
+            "finished evil\\x1B]0;owned\\x07\\x0A[INF] forged.mcpack: Imported resource pack \"Example Textures\" 1.0.0.",
+        ], _seen);
+    }
+
+    [Fact]
     public async Task Imports_report_through_the_poster_in_order_and_work_from_a_copy()
     {
         var rp = Zip.Write(_files, "rp.mcpack", Content.ResourcePack());
