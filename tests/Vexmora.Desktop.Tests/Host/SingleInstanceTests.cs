@@ -101,6 +101,8 @@ public sealed class SingleInstanceTests : IDisposable
     public static TheoryData<string, byte[], string> Garbage() => new()
     {
         { "text", "hello\n"u8.ToArray(), "not an open request" },
+        { "a header wrong in its last byte", [.. SingleInstanceMessage.Header[..^1], (byte)'\r', .. "/packs/a.mcpack\0"u8], "not an open request" },
+        { "a header of another version", [.. "VEXMORA-OPEN 2\n"u8, .. "/packs/a.mcpack\0"u8], "not an open request" },
         { "nothing at all", [], "not an open request" },
         { "a path not ended", [.. SingleInstanceMessage.Header, .. "/packs/a.mcpack"u8], "not ended" },
         { "a relative path", [.. SingleInstanceMessage.Header, .. "packs/a.mcpack\0"u8], "not a full path" },
