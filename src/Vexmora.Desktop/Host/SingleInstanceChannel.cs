@@ -41,7 +41,9 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
     /// <see cref="UnauthorizedAccessException"/> or <see cref="SocketException"/> when the channel cannot
     /// be made at all.
     /// </summary>
-    public SingleInstanceListener? TryClaim()
+    public SingleInstanceListener? TryClaim() => TryClaim(TimeProvider.System);
+
+    internal SingleInstanceListener? TryClaim(TimeProvider time)
     {
         FileStream held;
         try
@@ -69,7 +71,7 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
             socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Bind(new UnixDomainSocketEndPoint(SocketFile));
             socket.Listen(16);
-            return new SingleInstanceListener(held, socket);
+            return new SingleInstanceListener(held, socket, time);
         }
         catch
         {
