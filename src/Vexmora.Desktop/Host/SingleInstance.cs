@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using Vexmora.Engine;
 using Vexmora.Engine.Logging;
 
@@ -59,12 +58,12 @@ public sealed class SingleInstance : IDisposable
                 // The lock decides: whoever takes it is the window, and only a window that closed frees it.
                 if (channel.TryClaim() is { } listener)
                 {
-                    return new SingleInstance(listener, null, false);
+                    return new SingleInstance(listener, listener.Unavailable is { } why ? CannotTakeFiles(why) : null, false);
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SocketException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return new SingleInstance(null, $"Other launches cannot hand files to this window: {e.Message}", false);
+                return new SingleInstance(null, CannotTakeFiles(e.Message), false);
             }
 
             if (!handOff)
@@ -94,6 +93,8 @@ public sealed class SingleInstance : IDisposable
 
         return new SingleInstance(null, null, false, Refused(paths, sent));
     }
+
+    private static string CannotTakeFiles(string why) => $"Other launches cannot hand files to this window: {why}";
 
     private static string Refused(string[] paths, bool sent)
     {

@@ -27,7 +27,7 @@ public sealed class SingleInstanceListener : IDisposable
     private static readonly TimeSpan s_stopWait = TimeSpan.FromSeconds(5);
 
     private readonly FileStream _lock;
-    private readonly Socket _socket;
+    private readonly Socket? _socket;
     private readonly TimeProvider _time;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
@@ -49,13 +49,18 @@ public sealed class SingleInstanceListener : IDisposable
     private int _unlogged;
     private ITimer? _summary;
 
-    internal SingleInstanceListener(FileStream heldLock, Socket listening, TimeProvider time)
+    /// <summary>With no socket (<paramref name="unavailable"/> says why) it only holds the lock and takes no requests.</summary>
+    internal SingleInstanceListener(FileStream heldLock, Socket? listening, TimeProvider time, string? unavailable = null)
     {
         _lock = heldLock;
         _socket = listening;
         _time = time;
-        _loop = Task.Run(AcceptLoop);
+        Unavailable = unavailable;
+        _loop = listening is null ? Task.CompletedTask : Task.Run(AcceptLoop);
     }
+
+    /// <summary>Why other launches cannot reach this instance, which holds the lock all the same; null when they can.</summary>
+    public string? Unavailable { get; }
 
     /// <summary>
     /// From now on each request's paths go to <paramref name="onRequest"/>, called on a listener task in
@@ -87,7 +92,7 @@ public sealed class SingleInstanceListener : IDisposable
     {
         _stop.Cancel();
         // Closing the socket removes its file; the lock goes last, so no launch finds the lock free and a socket still there.
-        _socket.Dispose();
+        _socket?.Dispose();
         _loop.Wait(s_stopWait);
         Task.WaitAll([.. _serving], s_stopWait);
         _lock.Dispose();
@@ -114,7 +119,7 @@ public sealed class SingleInstanceListener : IDisposable
             Socket connection;
             try
             {
-                connection = await _socket.AcceptAsync(_stop.Token).ConfigureAwait(false);
+                connection = await _socket!.AcceptAsync(_stop.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {

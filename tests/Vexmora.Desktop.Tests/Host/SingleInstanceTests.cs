@@ -85,6 +85,18 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
+    public void A_window_whose_socket_cannot_be_made_still_holds_the_data_directory_and_says_why()
+    {
+        var unusable = new SingleInstanceChannel(_channel.LockFile, Path.Combine(_folder, "run", new string('s', SingleInstanceChannel.MaxSocketPathBytes) + ".sock"));
+        using var listener = unusable.TryClaim(_time);
+        Assert.NotNull(listener);
+        Assert.Contains("too long", listener.Unavailable, StringComparison.Ordinal);
+
+        Assert.Null(_channel.TryClaim(_time));
+        Assert.Equal(SendOutcome.NotListening, unusable.TrySend(["/packs/a.mcpack"], s_bound));
+    }
+
+    [Fact]
     public void The_socket_folder_is_made_the_users_alone()
     {
         if (OperatingSystem.IsWindows())
