@@ -1,10 +1,14 @@
 using System.Collections.Concurrent;
+using Vexmora.Testing;
 using Xunit;
 
 namespace Vexmora.Import.Tests;
 
 public sealed class ImportQueueTests : IDisposable
 {
+    // Generous; only a queue that blocks comes near it.
+    private static readonly TimeSpan s_guard = TimeSpan.FromSeconds(60);
+
     private readonly TempDir _temp = new();
     private readonly string _game;
     private readonly string _spool;
@@ -23,10 +27,10 @@ public sealed class ImportQueueTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private ImportQueue Queue(Func<string, ImportResult>? import = null)
+    private ImportQueue Queue(Func<string, ImportResult>? import = null, GameImporter? importer = null)
     {
         var queue = import is null
-            ? new ImportQueue(new GameImporter(), new GameFolders(_game), _spool, _posted.Enqueue)
+            ? new ImportQueue(importer ?? new GameImporter(), new GameFolders(_game), _spool, _posted.Enqueue)
             : new ImportQueue(import, _spool, _posted.Enqueue);
         queue.Started += (_, e) => _seen.Add("started " + e.FileName);
         queue.Finished += (_, e) => _seen.Add($"finished {e.FileName}: {e.Result}");
@@ -78,6 +82,32 @@ public sealed class ImportQueueTests : IDisposable
         Pump();
         Assert.Equal(ImportFailureReason.FileNotFound, result.Reason);
         Assert.Equal(["started missing.mcaddon", "finished missing.mcaddon: Import failed: The file could not be found."], _seen);
+    }
+
+    public static TheoryData<string, ImportFailureReason, string> NotAPackCases => NotAPack.Cases;
+
+    [UnixTheory]
+    [MemberData(nameof(NotAPackCases))]
+    public async Task A_file_that_is_no_pack_is_refused_naming_it_and_enqueue_returns_without_reading_it(
+        string kind, ImportFailureReason reason, string message)
+    {
+        var path = NotAPack.Make(_files, kind);
+        // A pipe held open: a queue that reads it waits for data until the guard lets it see the end.
+        using var writer = kind == "pipe" ? SpecialFiles.HoldOpen(path) : null;
+        using var queue = Queue(importer: new GameImporter(NotAPack.Capped));
+
+        // This thread stands in for the main thread, which hands the file over.
+        var enqueued = Task.Run(() => queue.Enqueue(path));
+        if (!enqueued.Wait(s_guard))
+        {
+            writer?.Dispose();
+        }
+
+        var result = await enqueued;
+        Pump();
+        Assert.Equal((reason, message), (result.Reason, result.Message));
+        Assert.Equal(["started x.mcpack", "finished x.mcpack: Import failed: " + message], _seen);
+        Assert.Empty(Zip.Tree(_spool));
     }
 
     [Fact]
