@@ -111,6 +111,81 @@ public sealed class ImportQueueTests : IDisposable
     }
 
     [Fact]
+    public async Task Enqueue_returns_before_the_copy_which_takes_the_file_as_opened_though_it_was_deleted_replaced_or_grown()
+    {
+        using var copyMay = new ManualResetEventSlim();
+        var imported = new ConcurrentQueue<string>();
+        using var queue = new ImportQueue(path =>
+        {
+            imported.Enqueue(File.ReadAllText(path));
+            return ImportResult.Success([]);
+        }, _spool, _posted.Enqueue, maxBytes: 100, beforeCopy: copyMay.Wait);
+        queue.Started += (_, e) => _seen.Add("started " + e.FileName);
+        queue.Finished += (_, e) => _seen.Add($"finished {e.FileName}: {e.Result}");
+        string Write(string name, string text)
+        {
+            var path = Path.Join(_files, name);
+            File.WriteAllText(path, text);
+            return path;
+        }
+
+        var deleted = Write("deleted.mcpack", "first");
+        var replaced = Write("replaced.mcpack", "second");
+        var grown = Write("grown.mcpack", "third");
+        var tasks = new[] { queue.Enqueue(deleted), queue.Enqueue(replaced), queue.Enqueue(grown) };
+
+        // The copier waits at the gate: each Enqueue came back before its file was copied.
+        Assert.Empty(Directory.EnumerateFiles(_spool, "*", SearchOption.AllDirectories));
+        File.Delete(deleted);
+        File.Move(Write("new.tmp", "replacement"), replaced, overwrite: true);
+        File.AppendAllText(grown, new string('x', 100));
+        copyMay.Set();
+        var results = await Task.WhenAll(tasks);
+
+        Pump();
+        Assert.Equal(["first", "second"], imported);
+        Assert.Equal((ImportFailureReason.TooLarge, "\"grown.mcpack\" is too large to import (more than 100 bytes)."), (results[2].Reason, results[2].Message));
+        Assert.Equal([
+            "started deleted.mcpack", "finished deleted.mcpack: ",
+            "started replaced.mcpack", "finished replaced.mcpack: ",
+            "started grown.mcpack", "finished grown.mcpack: Import failed: \"grown.mcpack\" is too large to import (more than 100 bytes).",
+        ], _seen);
+        Assert.Empty(Zip.Tree(_spool));
+    }
+
+    [Fact]
+    public async Task A_copy_that_cannot_be_written_is_the_imports_one_failure_and_the_next_file_still_imports()
+    {
+        var rp = Zip.Write(_files, "rp.mcpack", Content.ResourcePack());
+        if (!ReadOnlyDirectory.Protect(_spool))
+        {
+            return;
+        }
+
+        using var queue = Queue();
+        ImportResult refused;
+        try
+        {
+            refused = await queue.Enqueue(rp);
+        }
+        finally
+        {
+            ReadOnlyDirectory.ReleaseUnder(_spool);
+        }
+
+        var imported = await queue.Enqueue(rp);
+
+        Pump();
+        const string Message = "\"rp.mcpack\" could not be copied for its import: the app's data folder could not be written.";
+        Assert.Equal((ImportFailureReason.WriteFailed, Message), (refused.Reason, refused.Message));
+        Assert.True(imported.Succeeded, imported.Message);
+        Assert.Equal([
+            "started rp.mcpack", "finished rp.mcpack: Import failed: " + Message,
+            "started rp.mcpack", "finished rp.mcpack: Imported resource pack \"Example Textures\" 1.0.0.",
+        ], _seen);
+    }
+
+    [Fact]
     public async Task Imports_run_one_at_a_time_in_the_order_queued()
     {
         var active = 0;
