@@ -26,13 +26,14 @@ public sealed class ImportFinishedEventArgs(string fileName, ImportResult result
 
 /// <summary>
 /// Imports opened files one at a time on a background thread. <see cref="Enqueue"/> opens the file and
-/// returns; a copy of it is taken at once in the background, and the import works from that copy. From the
-/// return on the caller may delete the file or replace it (a rename over it): what is imported is the file
-/// <see cref="Enqueue"/> opened. Bytes rewritten in place while the copy runs may reach it; an archive
-/// mixed that way fails its checksums and is refused as damaged. <see cref="Started"/>, <see cref="Waiting"/>,
+/// returns; a copier thread copies the opened files in the order given, without waiting for imports
+/// to end, and each import works from its copy. From the return on the caller may delete the file or
+/// replace it (a rename over it): what is imported is the file <see cref="Enqueue"/> opened. Bytes
+/// rewritten in place before its copy is done may reach the copy; an archive mixed that way fails its
+/// checksums and is refused as damaged. <see cref="Started"/>, <see cref="Waiting"/>,
 /// <see cref="Progress"/> and <see cref="Finished"/> are raised only through the poster given to the
 /// constructor (the main thread's queue), never on the worker thread. Every import that starts ends with
-/// exactly one <see cref="Finished"/>, unless the queue is disposed while it waits its turn.
+/// exactly one <see cref="Finished"/>, unless the queue is disposed while it waits for its copy or its turn.
 /// </summary>
 public sealed class ImportQueue : IDisposable
 {
