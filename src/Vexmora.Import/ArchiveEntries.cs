@@ -26,7 +26,7 @@ internal static class ArchiveEntries
 
     /// <summary>Checks the whole archive; one unsafe or oversize entry refuses all of it.</summary>
     /// <exception cref="ImportRefusedException">Unsafe paths, or the archive exceeds the budget.</exception>
-    public static List<ArchiveEntry> Read(string path, ZipArchive zip, ImportBudget budget)
+    public static List<ArchiveEntry> Read(ArchiveSource source, ZipArchive zip, ImportBudget budget)
     {
         var entries = zip.Entries;
         budget.AddEntries(entries.Count);
@@ -61,8 +61,8 @@ internal static class ArchiveEntries
         }
 
         names.CheckFilesAreNoFolders();
-        budget.AddArchive(new FileInfo(path).Length, total);
-        ZipLayout.Check(path, entries);
+        budget.AddArchive(source.Length, total);
+        ZipLayout.Check(source, entries);
         return result;
     }
 

@@ -51,22 +51,35 @@ public sealed class GameImporter(ImportLimits? limits = null)
     /// <summary>
     /// As above, and reports to <paramref name="progress"/> (on the importing threads, one report at a time)
     /// the files and bytes written of the totals in the archive's directory, from before the first is written.
+    /// The file is opened and checked before the lock is taken, and read only through that opening: the
+    /// lock's holder never waits on a pipe or a device that another process controls.
     /// </summary>
     public ImportResult Import(string archivePath, GameFolders folders, Action? waiting, IProgress<ImportProgress>? progress, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(archivePath);
         ArgumentNullException.ThrowIfNull(folders);
-        if (!File.Exists(archivePath))
+        ArchiveSource source;
+        try
         {
-            return ImportResult.Failure(ImportFailureReason.FileNotFound, "The file could not be found.");
+            source = ArchiveSource.Open(archivePath, Limits.MaxTotalBytes);
+        }
+        catch (ImportRefusedException e)
+        {
+            return ImportResult.Failure(e.Reason, e.Message);
         }
 
-        if (FileKindOf(archivePath) is not { } kind)
+        using (source)
         {
-            return ImportResult.Failure(ImportFailureReason.UnsupportedFileType,
-                "The game cannot import this kind of file; it takes .mcpack, .mcaddon, .mcworld and .mctemplate files.");
+            return FileKindOf(archivePath) is { } kind
+                ? ImportOpened(source, kind, folders, waiting, progress, cancel)
+                : ImportResult.Failure(ImportFailureReason.UnsupportedFileType,
+                    "The game cannot import this kind of file; it takes .mcpack, .mcaddon, .mcworld and .mctemplate files.");
         }
+    }
 
+    private ImportResult ImportOpened(ArchiveSource source, FileKind kind, GameFolders folders, Action? waiting, IProgress<ImportProgress>? progress,
+        CancellationToken cancel)
+    {
         IReadOnlyList<ImportLock> locks;
         try
         {
@@ -80,7 +93,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         try
         {
             RemoveLeftovers(folders);
-            return ImportLocked(archivePath, kind, folders, progress is null ? ProgressCounter.None : new ProgressCounter(progress));
+            return ImportLocked(source, kind, folders, progress is null ? ProgressCounter.None : new ProgressCounter(progress));
         }
         finally
         {
@@ -91,12 +104,12 @@ public sealed class GameImporter(ImportLimits? limits = null)
         }
     }
 
-    private ImportResult ImportLocked(string archivePath, FileKind kind, GameFolders folders, ProgressCounter progress)
+    private ImportResult ImportLocked(ArchiveSource source, FileKind kind, GameFolders folders, ProgressCounter progress)
     {
         using var session = new ImportSession(new ImportBudget(Limits), folders, progress, CommitStep);
         try
         {
-            session.AddArchive(archivePath, kind, depth: 0);
+            session.AddArchive(source, kind, depth: 0);
             return session.Commit();
         }
         catch (ImportRefusedException e)
@@ -316,7 +329,14 @@ public sealed class GameImporter(ImportLimits? limits = null)
         private int _skippedWorlds;
         private int _scratch;
 
+        /// <summary>An archive the import itself wrote (one nested in an add-on), opened as the outer one is.</summary>
         public void AddArchive(string path, FileKind kind, int depth)
+        {
+            using var source = ArchiveSource.Open(path, budget.Limits.MaxTotalBytes);
+            AddArchive(source, kind, depth);
+        }
+
+        public void AddArchive(ArchiveSource path, FileKind kind, int depth)
         {
             using var zip = ArchiveExtractor.Open(path);
             var entries = ArchiveEntries.Read(path, zip, budget);
@@ -495,7 +515,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             throw new ImportRefusedException(ImportFailureReason.NoManifest, "The file has no manifest.json.");
         }
 
-        private void AddPack(string path, ZipArchive zip, List<ArchiveEntry> entries, string? root)
+        private void AddPack(ArchiveSource path, ZipArchive zip, List<ArchiveEntry> entries, string? root)
         {
             var skip = root is null ? 0 : 1;
             var manifestEntry = entries.Find(e => !e.IsFolder && e.Path.Length == skip + 1 && e.Path[skip] == "manifest.json"
@@ -511,7 +531,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 destination, FolderNames.PackSeed(manifest.Name), replaces));
         }
 
-        private void AddWorld(string path, ZipArchive zip, List<ArchiveEntry> entries)
+        private void AddWorld(ArchiveSource path, ZipArchive zip, List<ArchiveEntry> entries)
         {
             var level = entries.Find(e => !e.IsFolder && e.Path is ["level.dat"]);
             if (level is null)
@@ -545,7 +565,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 destination, null, []));
         }
 
-        private void AddAddon(string path, ZipArchive zip, List<ArchiveEntry> entries, int depth)
+        private void AddAddon(ArchiveSource path, ZipArchive zip, List<ArchiveEntry> entries, int depth)
         {
             // What is written from the add-on itself: its nested archives and its top-level pack folders.
             var packFolders = entries.Where(e => e.Path.Length > 1).Select(e => e.TopSegment).Distinct(StringComparer.Ordinal)
@@ -654,7 +674,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             return same;
         }
 
-        private void Extract(string path, ZipArchive zip, List<ArchiveEntry> entries, string? root, string staged)
+        private void Extract(ArchiveSource path, ZipArchive zip, List<ArchiveEntry> entries, string? root, string staged)
         {
             var skip = root is null ? 0 : 1;
             var stagedFull = Path.GetFullPath(staged) + Path.DirectorySeparatorChar;

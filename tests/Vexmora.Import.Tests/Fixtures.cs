@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Vexmora.Testing;
+using Xunit;
 
 namespace Vexmora.Import.Tests;
 
@@ -211,5 +213,48 @@ public static class Content
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), payload.Length);
         payload.CopyTo(file, 8);
         return file;
+    }
+}
+
+/// <summary>A file named x.mcpack that is no pack an import can read: what it is, and the refusal it gets.</summary>
+public static class NotAPack
+{
+    public const string FileName = "x.mcpack";
+
+    /// <summary>Limits whose size cap a file of a kilobyte exceeds.</summary>
+    public static ImportLimits Capped { get; } = new() { MaxTotalBytes = 1000 };
+
+    public static TheoryData<string, ImportFailureReason, string> Cases => new()
+    {
+        { "pipe", ImportFailureReason.FileUnreadable, "\"x.mcpack\" is not a regular file (it is a pipe)." },
+        { "device", ImportFailureReason.FileUnreadable, "\"x.mcpack\" is not a regular file (it is a device)." },
+        { "folder", ImportFailureReason.FileUnreadable, "\"x.mcpack\" is a folder, not a file." },
+        { "link loop", ImportFailureReason.FileUnreadable, "\"x.mcpack\" is a link that loops, so it cannot be opened." },
+        { "over the cap", ImportFailureReason.TooLarge, "\"x.mcpack\" is too large to import (more than 1,000 bytes)." },
+    };
+
+    public static string Make(string dir, string kind)
+    {
+        var path = System.IO.Path.Join(dir, FileName);
+        switch (kind)
+        {
+            case "pipe":
+                SpecialFiles.Pipe(path);
+                break;
+            case "device":
+                File.CreateSymbolicLink(path, SpecialFiles.EndlessDevice);
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "link loop":
+                SpecialFiles.LinkLoop(path);
+                break;
+            default:
+                File.WriteAllBytes(path, new byte[Capped.MaxTotalBytes + 1]);
+                break;
+        }
+
+        return path;
     }
 }

@@ -266,9 +266,11 @@ public sealed class HostileArchiveTests : IDisposable
 
     private static readonly Dictionary<string, Func<byte[]>> s_overTotal = new()
     {
-        // Twenty stored files of 4 KB of noise: each far inside every bound, 80 KB together.
-        ["one archive of many files"] = () => Stored([new("manifest.json", Manifest),
-            .. Enumerable.Range(0, 20).Select(i => new Entry($"textures/n{i}.bin", Noise(4 << 10, i)))]),
+        // Twenty-seven files of 3 KB of text: each far inside every bound (too small for the ratio check), 81 KB
+        // together, in an archive small enough on disk that only the sum of what it unpacks can refuse it.
+        ["one archive of many files"] = () => Zip.Bytes([new("manifest.json", Manifest),
+            .. Enumerable.Range(0, 27).Select(i => new Entry($"textures/n{i}.txt",
+                Utf8(string.Concat(Enumerable.Repeat(FormattableString.Invariant($"line {i}. "), 400))[..3000]), Level: CompressionLevel.Optimal))]),
         // The add-on itself unpacks to 2 x 20 KB, and each nested pack to 20 KB more: the third 20 KB is over the 64 KB of the import.
         ["an add-on whose nested packs fit alone"] = () => Stored(
             new Entry("A.mcpack", Stored(new Entry("manifest.json", Manifest), new Entry("a.bin", Noise(20 << 10, 1)))),
