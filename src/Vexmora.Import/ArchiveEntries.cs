@@ -26,7 +26,7 @@ internal static class ArchiveEntries
 
     /// <summary>Checks the whole archive; one unsafe or oversize entry refuses all of it.</summary>
     /// <exception cref="ImportRefusedException">Unsafe paths, or the archive exceeds the budget.</exception>
-    public static List<ArchiveEntry> Read(string path, ZipArchive zip, ImportBudget budget)
+    public static List<ArchiveEntry> Read(ArchiveSource source, ZipArchive zip, ImportBudget budget)
     {
         var entries = zip.Entries;
         budget.AddEntries(entries.Count);
@@ -61,8 +61,8 @@ internal static class ArchiveEntries
         }
 
         names.CheckFilesAreNoFolders();
-        budget.AddArchive(new FileInfo(path).Length, total);
-        ZipLayout.Check(path, entries);
+        budget.AddArchive(source.Length, total);
+        ZipLayout.Check(source, entries);
         return result;
     }
 
@@ -72,16 +72,7 @@ internal static class ArchiveEntries
     /// <summary>An entry name as a refusal quotes it: control characters spelled out, long names cut.</summary>
     internal static string Show(string name)
     {
-        // Invisible characters (direction overrides among them) would make the quoted name lie.
-        var text = new System.Text.StringBuilder(name.Length + 2);
-        foreach (var c in name)
-        {
-            text.Append(char.IsControl(c) ? FormattableString.Invariant($"\\x{(int)c:X2}")
-                : char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format ? FormattableString.Invariant($"\\u{(int)c:X4}")
-                : c.ToString());
-        }
-
-        var s = text.ToString();
+        var s = Escape(name);
         if (s.Length > MaxShownName)
         {
             var head = (MaxShownName - 1) / 2;
@@ -93,6 +84,48 @@ internal static class ArchiveEntries
 
         return "\"" + s + "\"";
     }
+
+    /// <summary>
+    /// A name from an archive as text for the screen, a terminal or the log: control characters spelled out
+    /// (<c>\x1B</c>), and invisible format characters and line separators too (<c>\u202E</c>). Raw, an escape
+    /// sequence would reach the terminal, a line break would forge a log line, a direction override would
+    /// make the name lie. Text already escaped comes back the same.
+    /// </summary>
+    internal static string Escape(string name)
+    {
+        var i = 0;
+        while (i < name.Length && !NeedsEscape(name[i]))
+        {
+            i++;
+        }
+
+        if (i == name.Length)
+        {
+            return name;
+        }
+
+        var text = new System.Text.StringBuilder(name, 0, i, name.Length + 8);
+        foreach (var c in name.AsSpan(i))
+        {
+            if (!NeedsEscape(c))
+            {
+                text.Append(c);
+            }
+            else if (char.IsControl(c))
+            {
+                text.Append(FormattableString.Invariant($"\\x{(int)c:X2}"));
+            }
+            else
+            {
+                text.Append(FormattableString.Invariant($"\\u{(int)c:X4}"));
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => char.IsControl(c) || char.GetUnicodeCategory(c) is
+        System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator;
 
     /// <summary>Null when the name could land outside the target folder on any system we run on.</summary>
     internal static string[]? Split(string name, bool isFolder)

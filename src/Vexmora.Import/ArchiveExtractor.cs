@@ -16,9 +16,9 @@ internal static class ArchiveExtractor
     private const long ParallelMinBytes = 4L << 20;
     private const int MaxWorkers = 8;
 
-    public static ZipArchive Open(string path)
+    public static ZipArchive Open(ArchiveSource source)
     {
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        var stream = source.OpenStream();
         try
         {
             return new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
@@ -32,10 +32,10 @@ internal static class ArchiveExtractor
 
     /// <summary>
     /// Writes the jobs (their targets must not exist) after creating the folders. One thread at a
-    /// time reads through <paramref name="open"/>; other parallel workers open the file at the path.
+    /// time reads through <paramref name="open"/>; other parallel workers read the source through openings of their own.
     /// Every file written and every buffer of it counts in <paramref name="progress"/>.
     /// </summary>
-    public static void Extract(string archivePath, ZipArchive open, IReadOnlyList<ExtractJob> jobs, IEnumerable<string> folders,
+    public static void Extract(ArchiveSource source, ZipArchive open, IReadOnlyList<ExtractJob> jobs, IEnumerable<string> folders,
         ProgressCounter progress)
     {
         foreach (var folder in folders)
@@ -68,10 +68,10 @@ internal static class ArchiveExtractor
             return;
         }
 
-        ExtractParallel(archivePath, open, jobs, workers, progress);
+        ExtractParallel(source, open, jobs, workers, progress);
     }
 
-    private static void ExtractParallel(string archivePath, ZipArchive open, IReadOnlyList<ExtractJob> jobs, int workers, ProgressCounter progress)
+    private static void ExtractParallel(ArchiveSource source, ZipArchive open, IReadOnlyList<ExtractJob> jobs, int workers, ProgressCounter progress)
     {
         // A ZipArchive is not thread-safe: the caller's opening serves one worker at a time, and
         // every other worker reads through an opening of its own.
@@ -79,7 +79,7 @@ internal static class ArchiveExtractor
         Worker Start()
         {
             var zip = Interlocked.Exchange(ref openIsFree, 0) == 1 ? open : null;
-            return new Worker(zip ?? Open(archivePath), own: zip is null);
+            return new Worker(zip ?? Open(source), own: zip is null);
         }
 
         void Finish(Worker worker)

@@ -29,11 +29,11 @@ internal static class FolderNames
         return sb.Length == 0 ? "Pack" : sb.ToString();
     }
 
-    /// <summary>The seed itself, or seed(1), seed(2), ... when taken.</summary>
-    public static string UniquePackFolder(string parent, string seed)
+    /// <summary>The seed itself, or seed(1), seed(2), ... when taken on disk or among <paramref name="claimed"/>.</summary>
+    public static string UniquePackFolder(string parent, string seed, IReadOnlySet<string>? claimed = null)
     {
         var path = Path.Join(parent, seed);
-        for (var n = 1; Exists(path); n++)
+        for (var n = 1; Exists(path, claimed); n++)
         {
             path = Path.Join(parent, FormattableString.Invariant($"{seed}({n})"));
         }
@@ -42,12 +42,12 @@ internal static class FolderNames
     }
 
     /// <summary>A fresh random world id (8 random bytes, URL-safe base64) that is not taken yet.</summary>
-    public static string UniqueWorldFolder(string parent)
+    public static string UniqueWorldFolder(string parent, IReadOnlySet<string>? claimed = null)
     {
         for (var i = 0; i < MaxAttempts; i++)
         {
             var path = Path.Join(parent, Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(8)));
-            if (!Exists(path))
+            if (!Exists(path, claimed))
             {
                 return path;
             }
@@ -56,5 +56,6 @@ internal static class FolderNames
         throw new IOException("No free world folder name was found.");
     }
 
-    private static bool Exists(string path) => Directory.Exists(path) || File.Exists(path);
+    private static bool Exists(string path, IReadOnlySet<string>? claimed) =>
+        Directory.Exists(path) || File.Exists(path) || claimed?.Contains(path) == true;
 }

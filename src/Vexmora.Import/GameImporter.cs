@@ -20,10 +20,19 @@ public sealed class GameImporter(ImportLimits? limits = null)
 
     public const string WorldsFolderName = "minecraftWorlds";
 
+    // What a commit parks an installed pack it replaces as, in a staging folder: "3-replaced".
+    private const string ParkedLabel = "replaced";
+
     // levelname.txt holds one display name; a larger one is ignored and the world is named otherwise.
     private const int MaxLevelNameBytes = 4096;
 
     public ImportLimits Limits { get; } = limits ?? ImportLimits.Default;
+
+    /// <summary>
+    /// Called after each step of a commit (each a synchronous rename or file write), so a test can take the
+    /// game folder as a kill at that step would leave it.
+    /// </summary>
+    internal Action<string>? CommitStep { get; init; }
 
     public static IReadOnlyList<string> SupportedExtensions { get; } = [".mcpack", ".mctemplate", ".mcaddon", ".mcworld"];
 
@@ -42,22 +51,35 @@ public sealed class GameImporter(ImportLimits? limits = null)
     /// <summary>
     /// As above, and reports to <paramref name="progress"/> (on the importing threads, one report at a time)
     /// the files and bytes written of the totals in the archive's directory, from before the first is written.
+    /// The file is opened and checked before the lock is taken, and read only through that opening: the
+    /// lock's holder never waits on a pipe or a device that another process controls.
     /// </summary>
     public ImportResult Import(string archivePath, GameFolders folders, Action? waiting, IProgress<ImportProgress>? progress, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(archivePath);
         ArgumentNullException.ThrowIfNull(folders);
-        if (!File.Exists(archivePath))
+        ArchiveSource source;
+        try
         {
-            return ImportResult.Failure(ImportFailureReason.FileNotFound, "The file could not be found.");
+            source = ArchiveSource.Open(archivePath, Limits.MaxTotalBytes);
+        }
+        catch (ImportRefusedException e)
+        {
+            return ImportResult.Failure(e.Reason, e.Message);
         }
 
-        if (FileKindOf(archivePath) is not { } kind)
+        using (source)
         {
-            return ImportResult.Failure(ImportFailureReason.UnsupportedFileType,
-                "The game cannot import this kind of file; it takes .mcpack, .mcaddon, .mcworld and .mctemplate files.");
+            return FileKindOf(archivePath) is { } kind
+                ? ImportOpened(source, kind, folders, waiting, progress, cancel)
+                : ImportResult.Failure(ImportFailureReason.UnsupportedFileType,
+                    "The game cannot import this kind of file; it takes .mcpack, .mcaddon, .mcworld and .mctemplate files.");
         }
+    }
 
+    private ImportResult ImportOpened(ArchiveSource source, FileKind kind, GameFolders folders, Action? waiting, IProgress<ImportProgress>? progress,
+        CancellationToken cancel)
+    {
         IReadOnlyList<ImportLock> locks;
         try
         {
@@ -71,7 +93,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         try
         {
             RemoveLeftovers(folders);
-            return ImportLocked(archivePath, kind, folders, progress is null ? ProgressCounter.None : new ProgressCounter(progress));
+            return ImportLocked(source, kind, folders, progress is null ? ProgressCounter.None : new ProgressCounter(progress));
         }
         finally
         {
@@ -82,12 +104,12 @@ public sealed class GameImporter(ImportLimits? limits = null)
         }
     }
 
-    private ImportResult ImportLocked(string archivePath, FileKind kind, GameFolders folders, ProgressCounter progress)
+    private ImportResult ImportLocked(ArchiveSource source, FileKind kind, GameFolders folders, ProgressCounter progress)
     {
-        using var session = new ImportSession(new ImportBudget(Limits), folders, progress);
+        using var session = new ImportSession(new ImportBudget(Limits), folders, progress, CommitStep);
         try
         {
-            session.AddArchive(archivePath, kind, depth: 0);
+            session.AddArchive(source, kind, depth: 0);
             return session.Commit();
         }
         catch (ImportRefusedException e)
@@ -105,28 +127,103 @@ public sealed class GameImporter(ImportLimits? limits = null)
     }
 
     /// <summary>Every folder an import stages in: the com.mojang folders and the folders packs and worlds go to.</summary>
-    internal static IEnumerable<string> StagingParents(GameFolders folders) =>
-        [folders.PacksRoot, .. InstalledPacks.PackFolders.Select(f => Path.Join(folders.PacksRoot, f)),
-            folders.WorldsRoot, Path.Join(folders.WorldsRoot, WorldsFolderName)];
+    internal static IEnumerable<string> StagingParents(GameFolders folders) => StagingParentsByKey(folders).Select(p => p.Path);
+
+    /// <summary>The folders an import stages in, each with the name a commit journal gives it.</summary>
+    internal static IEnumerable<(string Key, string Path)> StagingParentsByKey(GameFolders folders) =>
+        [("packs", folders.PacksRoot), .. InstalledPacks.PackFolders.Select(f => ("packs/" + f, Path.Join(folders.PacksRoot, f))),
+            ("worlds", folders.WorldsRoot), ("worlds/" + WorldsFolderName, Path.Join(folders.WorldsRoot, WorldsFolderName))];
 
     /// <summary>
-    /// Removes the staging folders of an import that was killed. Called under the lock, so none of them
-    /// belongs to an import still running.
+    /// Clears up after an import that was killed. Called under the lock, so none of the staging folders
+    /// belongs to an import still running. A commit cut short is settled first by its journal: finished if
+    /// it landed, else put back; then the staging folders go. <paramref name="step"/> is told each step.
     /// </summary>
-    internal static void RemoveLeftovers(GameFolders folders)
+    internal static void RemoveLeftovers(GameFolders folders, Action<string>? step = null)
     {
+        var staging = new List<string>();
         foreach (var parent in StagingParents(folders).Distinct(StringComparer.Ordinal))
         {
-            if (!Directory.Exists(parent))
+            try
+            {
+                if (Directory.Exists(parent))
+                {
+                    staging.AddRange(Directory.EnumerateDirectories(parent, StagingPrefix + "*"));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Swept by a later import; the import itself finds out whether it can write there.
+            }
+        }
+
+        // Every copy of a journal is read before any staging folder goes: one may be damaged where another is whole.
+        var settled = new List<string>();
+        var kept = new List<string>();
+        var sessions = new HashSet<Guid>();
+        foreach (var dir in staging)
+        {
+            CommitJournal? journal;
+            try
+            {
+                journal = CommitJournal.Read(dir, folders);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                kept.Add(dir);
+                continue;
+            }
+
+            if (journal is not null && sessions.Add(journal.Session))
+            {
+                (journal.Settle(step) ? settled : kept).AddRange(journal.StagingFolders);
+            }
+        }
+
+        List<InstalledPack>? installed = null;
+        foreach (var dir in staging)
+        {
+            if (kept.Exists(k => CommitJournal.SamePath(k, dir))
+                || (!settled.Exists(s => CommitJournal.SamePath(s, dir)) && !PutBackUnaccounted(dir, folders, ref installed, step)))
             {
                 continue;
             }
 
-            foreach (var dir in Directory.EnumerateDirectories(parent, StagingPrefix + "*"))
+            TryDelete(dir);
+        }
+    }
+
+    /// <summary>
+    /// The parked packs of a staging folder that no journal speaks for (its journal is damaged, or an older
+    /// importer wrote none). One whose pack is installed at the same or a newer version was replaced and may
+    /// go; any other goes back beside the staging folder under a free name. False when one could not.
+    /// </summary>
+    private static bool PutBackUnaccounted(string dir, GameFolders folders, ref List<InstalledPack>? installed, Action<string>? step)
+    {
+        var parent = Path.GetDirectoryName(dir)!;
+        const int cap = ImportLimits.DefaultMaxParsedFileBytes;
+        try
+        {
+            foreach (var parked in Directory.GetDirectories(dir, "*-" + ParkedLabel))
             {
-                TryDelete(dir);
+                var id = InstalledPacks.ReadIdentity(parked, cap);
+                installed ??= InstalledPacks.Scan(folders.PacksRoot, cap);
+                if (id is { } known && installed.Exists(p => p.Uuid == known.Uuid && p.Version >= known.Version))
+                {
+                    continue;
+                }
+
+                var to = FolderNames.UniquePackFolder(parent, FolderNames.PackSeed(id?.Name ?? ""));
+                MoveFolder(parked, to);
+                step?.Invoke("put back " + Path.GetFileName(to));
             }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        return true;
     }
 
     private static void TryDelete(string dir)
@@ -220,18 +317,26 @@ public sealed class GameImporter(ImportLimits? limits = null)
         IReadOnlyList<InstalledPack> Replaces);
 
     /// <summary>One import: its staging folders, its budget and the parts waiting to be moved into place.</summary>
-    private sealed class ImportSession(ImportBudget budget, GameFolders folders, ProgressCounter progress) : IDisposable
+    private sealed class ImportSession(ImportBudget budget, GameFolders folders, ProgressCounter progress, Action<string>? step) : IDisposable
     {
         private readonly Dictionary<string, string> _staging = new(StringComparer.Ordinal);
         private readonly List<Planned> _planned = [];
         private readonly List<string> _notes = [];
         private readonly List<string> _created = [];
+        private CommitJournal? _journal;
         private List<InstalledPack>? _installed;
         private int _worlds;
         private int _skippedWorlds;
         private int _scratch;
 
+        /// <summary>An archive the import itself wrote (one nested in an add-on), opened as the outer one is.</summary>
         public void AddArchive(string path, FileKind kind, int depth)
+        {
+            using var source = ArchiveSource.Open(path, budget.Limits.MaxTotalBytes);
+            AddArchive(source, kind, depth);
+        }
+
+        public void AddArchive(ArchiveSource path, FileKind kind, int depth)
         {
             using var zip = ArchiveExtractor.Open(path);
             var entries = ArchiveEntries.Read(path, zip, budget);
@@ -270,66 +375,79 @@ public sealed class GameImporter(ImportLimits? limits = null)
 
         public ImportResult Commit()
         {
-            var moved = new List<(string From, string To)>();
+            // Every destination is chosen before the first move, so the journal can name them all.
+            var journal = new CommitJournal(folders);
+            var claimed = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            var imported = new List<ImportedContent>(_planned.Count);
+            foreach (var part in _planned)
+            {
+                string? inPlace = null;
+                foreach (var old in part.Replaces)
+                {
+                    journal.Park(old.Folder, Scratch(Path.GetDirectoryName(old.Folder)!, ParkedLabel));
+                    if (Path.GetDirectoryName(old.Folder) == part.DestinationParent)
+                    {
+                        inPlace ??= old.Folder;
+                    }
+                }
+
+                Directory.CreateDirectory(part.DestinationParent);
+                var destination = inPlace
+                    ?? (part.FolderSeed is null
+                        ? FolderNames.UniqueWorldFolder(part.DestinationParent, claimed)
+                        : FolderNames.UniquePackFolder(part.DestinationParent, part.FolderSeed, claimed));
+                claimed.Add(destination);
+                journal.Place(part.Staged, destination, part.Uuid, part.Version);
+                imported.Add(new ImportedContent(part.Kind, part.Name, part.Version, destination,
+                    part.Replaces.Count == 0 ? null : part.Replaces.Max(r => r.Version).ToString()));
+            }
+
+            if (_skippedWorlds > 0)
+            {
+                _notes.Add(FormattableString.Invariant($"Only one world is imported from an add-on; {_skippedWorlds} more were left out."));
+            }
+
+            journal.Write();
+            _journal = journal;
             try
             {
-                var imported = new List<ImportedContent>(_planned.Count);
-                foreach (var part in _planned)
+                step?.Invoke("journal written");
+                foreach (var move in journal.Moves)
                 {
-                    string? inPlace = null;
-                    foreach (var old in part.Replaces)
-                    {
-                        var parked = Scratch(Path.GetDirectoryName(old.Folder)!, "replaced");
-                        MoveFolder(old.Folder, parked);
-                        moved.Add((old.Folder, parked));
-                        if (Path.GetDirectoryName(old.Folder) == part.DestinationParent)
-                        {
-                            inPlace ??= old.Folder;
-                        }
-                    }
-
-                    Directory.CreateDirectory(part.DestinationParent);
-                    var destination = inPlace
-                        ?? (part.FolderSeed is null
-                            ? FolderNames.UniqueWorldFolder(part.DestinationParent)
-                            : FolderNames.UniquePackFolder(part.DestinationParent, part.FolderSeed));
-                    MoveFolder(part.Staged, destination);
-                    moved.Add((part.Staged, destination));
-                    imported.Add(new ImportedContent(part.Kind, part.Name, part.Version, destination,
-                        part.Replaces.Count == 0 ? null : part.Replaces.Max(r => r.Version).ToString()));
+                    MoveFolder(move.From, move.To);
+                    step?.Invoke(journal.Describe(move));
                 }
-
-                if (_skippedWorlds > 0)
-                {
-                    _notes.Add(FormattableString.Invariant($"Only one world is imported from an add-on; {_skippedWorlds} more were left out."));
-                }
-
-                return ImportResult.Success(imported, _notes);
             }
             catch
             {
-                // All or nothing: put back what was moved, newest first, so replaced packs return too.
-                for (var i = moved.Count - 1; i >= 0; i--)
+                // All or nothing: what was moved goes back, replaced packs too. What cannot go back now stays
+                // in staging under its journal, for the next import's sweep.
+                if (journal.RollBack(step))
                 {
-                    try
-                    {
-                        MoveFolder(moved[i].To, moved[i].From);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        // Best effort; the staging folder is removed below either way.
-                    }
+                    _journal = null;
                 }
 
                 throw;
             }
+
+            if (journal.Finish(step))
+            {
+                _journal = null;
+            }
+
+            return ImportResult.Success(imported, _notes);
         }
 
         public void Dispose()
         {
+            // A commit that could not be settled keeps its staging folders, journal and all.
+            var kept = _journal?.StagingFolders.ToList() ?? [];
             foreach (var dir in _staging.Values)
             {
-                TryDelete(dir);
+                if (!kept.Exists(k => CommitJournal.SamePath(k, dir)))
+                {
+                    TryDelete(dir);
+                }
             }
 
             // Folders made only to stage in go again when nothing was moved into them, innermost first.
@@ -397,7 +515,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             throw new ImportRefusedException(ImportFailureReason.NoManifest, "The file has no manifest.json.");
         }
 
-        private void AddPack(string path, ZipArchive zip, List<ArchiveEntry> entries, string? root)
+        private void AddPack(ArchiveSource path, ZipArchive zip, List<ArchiveEntry> entries, string? root)
         {
             var skip = root is null ? 0 : 1;
             var manifestEntry = entries.Find(e => !e.IsFolder && e.Path.Length == skip + 1 && e.Path[skip] == "manifest.json"
@@ -405,7 +523,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             var manifest = PackManifest.Parse(ReadParsed(zip, manifestEntry, "The pack's manifest {0} is larger than real manifests ever are").Span);
             var replaces = CheckInstalled(manifest);
 
-            var name = ResolveName(manifest.Name, zip, entries, root, budget.Limits.MaxParsedFileBytes);
+            var name = ArchiveEntries.Escape(ResolveName(manifest.Name, zip, entries, root, budget.Limits.MaxParsedFileBytes));
             var destination = Path.Join(folders.PacksRoot, DestinationFolderOf(manifest.Kind));
             var staged = Scratch(destination, "pack");
             Extract(path, zip, entries, root, staged);
@@ -413,7 +531,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
                 destination, FolderNames.PackSeed(manifest.Name), replaces));
         }
 
-        private void AddWorld(string path, ZipArchive zip, List<ArchiveEntry> entries)
+        private void AddWorld(ArchiveSource path, ZipArchive zip, List<ArchiveEntry> entries)
         {
             var level = entries.Find(e => !e.IsFolder && e.Path is ["level.dat"]);
             if (level is null)
@@ -443,11 +561,11 @@ public sealed class GameImporter(ImportLimits? limits = null)
             var destination = Path.Join(folders.WorldsRoot, WorldsFolderName);
             var staged = Scratch(destination, "world");
             Extract(path, zip, entries, null, staged);
-            _planned.Add(new Planned(ContentKind.World, string.IsNullOrWhiteSpace(name) ? "World" : name, null, null, staged,
+            _planned.Add(new Planned(ContentKind.World, string.IsNullOrWhiteSpace(name) ? "World" : ArchiveEntries.Escape(name), null, null, staged,
                 destination, null, []));
         }
 
-        private void AddAddon(string path, ZipArchive zip, List<ArchiveEntry> entries, int depth)
+        private void AddAddon(ArchiveSource path, ZipArchive zip, List<ArchiveEntry> entries, int depth)
         {
             // What is written from the add-on itself: its nested archives and its top-level pack folders.
             var packFolders = entries.Where(e => e.Path.Length > 1).Select(e => e.TopSegment).Distinct(StringComparer.Ordinal)
@@ -535,7 +653,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
             if (_planned.Exists(p => p.Uuid == manifest.Uuid))
             {
                 throw new ImportRefusedException(ImportFailureReason.AlreadyInstalled,
-                    $"The add-on holds the pack \"{manifest.Name}\" twice.");
+                    $"The add-on holds the pack {ArchiveEntries.Show(manifest.Name)} twice.");
             }
 
             _installed ??= InstalledPacks.Scan(folders.PacksRoot, budget.Limits.MaxParsedFileBytes);
@@ -543,20 +661,20 @@ public sealed class GameImporter(ImportLimits? limits = null)
             if (same.Exists(p => p.Version == manifest.Version))
             {
                 throw new ImportRefusedException(ImportFailureReason.AlreadyInstalled,
-                    $"This pack is already installed (\"{manifest.Name}\" {manifest.Version}).");
+                    $"This pack is already installed ({ArchiveEntries.Show(manifest.Name)} {manifest.Version}).");
             }
 
             if (same.Find(p => p.Version > manifest.Version) is { } newer)
             {
                 throw new ImportRefusedException(ImportFailureReason.NewerVersionInstalled,
-                    $"A newer version of this pack is already installed (\"{manifest.Name}\" {newer.Version}).");
+                    $"A newer version of this pack is already installed ({ArchiveEntries.Show(manifest.Name)} {newer.Version}).");
             }
 
             // Same pack, older version: the documented behaviour is to replace it.
             return same;
         }
 
-        private void Extract(string path, ZipArchive zip, List<ArchiveEntry> entries, string? root, string staged)
+        private void Extract(ArchiveSource path, ZipArchive zip, List<ArchiveEntry> entries, string? root, string staged)
         {
             var skip = root is null ? 0 : 1;
             var stagedFull = Path.GetFullPath(staged) + Path.DirectorySeparatorChar;

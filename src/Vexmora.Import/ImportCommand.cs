@@ -18,7 +18,7 @@ public static class ImportCommand
         ArgumentNullException.ThrowIfNull(output);
         var location = new GameFolderLocator(environment).Locate(gameDir, dataDir);
         output.WriteLine(location.Description);
-        output.WriteLine($"Importing {Path.GetFileName(file)}...");
+        output.WriteLine($"Importing {ArchiveEntries.Escape(Path.GetFileName(file))}...");
 
         var result = importer.Import(file, location.Folders,
             () => output.WriteLine(GameNotices.WaitingLine), CancellationToken.None);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Threading.Channels;
 
@@ -5,7 +6,7 @@ namespace Vexmora.Import;
 
 public sealed class ImportStartedEventArgs(string fileName) : EventArgs
 {
-    /// <summary>The name of the file as the user opened it.</summary>
+    /// <summary>The name of the file as the user opened it, its control characters spelled out for the screen and the log.</summary>
     public string FileName { get; } = fileName;
 }
 
@@ -24,11 +25,15 @@ public sealed class ImportFinishedEventArgs(string fileName, ImportResult result
 }
 
 /// <summary>
-/// Imports opened files one at a time on a background thread. <see cref="Enqueue"/> copies the file
-/// first, so the caller may delete or rewrite it at once. <see cref="Started"/>, <see cref="Waiting"/>,
+/// Imports opened files one at a time on a background thread. <see cref="Enqueue"/> opens the file and
+/// returns; a copier thread copies the opened files in the order given, without waiting for imports
+/// to end, and each import works from its copy. From the return on the caller may delete the file or
+/// replace it (a rename over it): what is imported is the file <see cref="Enqueue"/> opened. Bytes
+/// rewritten in place before its copy is done may reach the copy; an archive mixed that way fails its
+/// checksums and is refused as damaged. <see cref="Started"/>, <see cref="Waiting"/>,
 /// <see cref="Progress"/> and <see cref="Finished"/> are raised only through the poster given to the
 /// constructor (the main thread's queue), never on the worker thread. Every import that starts ends with
-/// exactly one <see cref="Finished"/>, unless the queue is disposed while it waits its turn.
+/// exactly one <see cref="Finished"/>, unless the queue is disposed while it waits for its copy or its turn.
 /// </summary>
 public sealed class ImportQueue : IDisposable
 {
@@ -45,13 +50,19 @@ public sealed class ImportQueue : IDisposable
     /// </summary>
     public static readonly TimeSpan ProgressInterval = TimeSpan.FromSeconds(0.2);
 
+    private const int CopyBuffer = 1 << 20;
+
     private readonly Func<string, Action, IProgress<ImportProgress>, CancellationToken, ImportResult> _import;
     private readonly TimeSpan _progressAfter;
     private readonly string _spoolDir;
     private readonly Action<Action> _post;
+    private readonly long _maxBytes;
+    private readonly Action? _beforeCopy;
     private readonly Channel<Work> _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<Work> _copies = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _worker;
+    private readonly Task _copier;
     private readonly Lock _lock = new();
     private readonly ManualResetEventSlim _released = new(initialState: true);
     private Task _tail = Task.CompletedTask;
@@ -62,31 +73,37 @@ public sealed class ImportQueue : IDisposable
     /// Copies wait in <paramref name="spoolDir"/>, which must lie outside every folder the game reads;
     /// <paramref name="post"/> runs an action on the main thread, later and in the order posted.
     /// </summary>
+    /// <remarks>A file larger than the importer's size cap is refused without being copied whole.</remarks>
     public ImportQueue(GameImporter importer, GameFolders folders, string spoolDir, Action<Action> post)
-        : this((path, waiting, progress, cancel) => importer.Import(path, folders, waiting, progress, cancel), spoolDir, post, ProgressAfter)
+        : this((path, waiting, progress, cancel) => importer.Import(path, folders, waiting, progress, cancel), spoolDir, post, ProgressAfter,
+            (importer ?? throw new ArgumentNullException(nameof(importer))).Limits.MaxTotalBytes)
     {
-        ArgumentNullException.ThrowIfNull(importer);
         ArgumentNullException.ThrowIfNull(folders);
     }
 
-    internal ImportQueue(Func<string, ImportResult> import, string spoolDir, Action<Action> post)
-        : this((path, _, _, _) => import(path), spoolDir, post, ProgressAfter)
+    internal ImportQueue(Func<string, ImportResult> import, string spoolDir, Action<Action> post, long maxBytes = ImportLimits.DefaultMaxTotalBytes,
+        Action? beforeCopy = null)
+        : this((path, _, _, _) => import(path), spoolDir, post, ProgressAfter, maxBytes, beforeCopy)
     {
     }
 
     /// <summary>
     /// <paramref name="import"/> calls its action when it must wait for another import, reports how far it
     /// has unpacked, and stops waiting when its token is cancelled. Progress shows once an import has
-    /// unpacked for <paramref name="progressAfter"/>.
+    /// unpacked for <paramref name="progressAfter"/>. A copy stops, refusing the file, past
+    /// <paramref name="maxBytes"/>; <paramref name="beforeCopy"/> runs on the copying thread before each copy.
     /// </summary>
     internal ImportQueue(Func<string, Action, IProgress<ImportProgress>, CancellationToken, ImportResult> import, string spoolDir,
-        Action<Action> post, TimeSpan progressAfter)
+        Action<Action> post, TimeSpan progressAfter, long maxBytes = ImportLimits.DefaultMaxTotalBytes, Action? beforeCopy = null)
     {
         _import = import;
         _progressAfter = progressAfter;
         _spoolDir = spoolDir;
         _post = post;
+        _maxBytes = maxBytes;
+        _beforeCopy = beforeCopy;
         _worker = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+        _copier = Task.Factory.StartNew(RunCopies, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
     public event EventHandler<ImportStartedEventArgs>? Started;
@@ -100,8 +117,9 @@ public sealed class ImportQueue : IDisposable
     public event EventHandler<ImportFinishedEventArgs>? Finished;
 
     /// <summary>
-    /// Copies the file and queues its import. The task completes with the result once
-    /// <see cref="Finished"/> has been posted; it is cancelled when the queue is disposed first.
+    /// Opens the file, without waiting on a pipe or a device, and queues its copy and import; returns at
+    /// once. Anything but a regular file is refused, as the import's outcome. The task completes with the
+    /// result once <see cref="Finished"/> has been posted; it is cancelled when the queue is disposed first.
     /// </summary>
     public Task<ImportResult> Enqueue(string path)
     {
@@ -115,23 +133,28 @@ public sealed class ImportQueue : IDisposable
 
         try
         {
+            work.Source = ArchiveSource.Open(path, _maxBytes);
             work.Spool = Path.Join(_spoolDir, Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(work.Spool);
-            File.Copy(path, Path.Join(work.Spool, work.FileName));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (ImportRefusedException e)
         {
-            work.Refused = e is FileNotFoundException or DirectoryNotFoundException
-                ? ImportResult.Failure(ImportFailureReason.FileNotFound, "The file could not be found.")
-                : ImportResult.Failure(ImportFailureReason.FileUnreadable, "The file could not be read: " + e.Message);
+            work.Refused = ImportResult.Failure(e.Reason, e.Message);
         }
 
         lock (_lock)
         {
             if (_disposed)
             {
-                DeleteSpool(work);
+                work.Source?.Dispose();
                 throw new ObjectDisposedException(nameof(ImportQueue));
+            }
+
+            if (work.Source is not null)
+            {
+                // The copier holds the spool folder too; whichever of it and the import lets go last removes it.
+                work.Copy = new TaskCompletionSource<ImportResult?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                work.Hold();
+                _copies.Writer.TryWrite(work);
             }
 
             _work.Writer.TryWrite(work);
@@ -194,13 +217,23 @@ public sealed class ImportQueue : IDisposable
             _disposed = true;
             _stop.Cancel();
             _work.Writer.Complete();
+            _copies.Writer.Complete();
             _released.Set();
         }
 
+        // The copier stops between buffers; what it has not begun it leaves alone.
         _worker.Wait();
+        _copier.Wait();
+        while (_copies.Reader.TryRead(out var uncopied))
+        {
+            uncopied.Source!.Dispose();
+            uncopied.Release();
+            uncopied.Copy!.TrySetCanceled();
+        }
+
         while (_work.Reader.TryRead(out var left))
         {
-            DeleteSpool(left);
+            left.Release();
             left.Done.TrySetCanceled();
         }
 
@@ -224,19 +257,115 @@ public sealed class ImportQueue : IDisposable
         }
     }
 
+    private async Task RunCopies()
+    {
+        while (await _copies.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (!_stop.IsCancellationRequested && _copies.Reader.TryRead(out var work))
+            {
+                _beforeCopy?.Invoke();
+                ImportResult? refused = null;
+                var cancelled = false;
+                try
+                {
+                    refused = CopyToSpool(work);
+                }
+                catch (OperationCanceledException)
+                {
+                    cancelled = true;
+                }
+#pragma warning disable CA1031 // A fault in one copy must not end the copier; it becomes that import's failure.
+                catch (Exception)
+#pragma warning restore CA1031
+                {
+                    refused = CopyFailed(work);
+                }
+                finally
+                {
+                    // Let go first: a refused copy is gone by the time its import reports.
+                    work.Source!.Dispose();
+                    work.Release();
+                }
+
+                if (cancelled)
+                {
+                    work.Copy!.TrySetCanceled();
+                }
+                else
+                {
+                    work.Copy!.TrySetResult(refused);
+                }
+            }
+
+            if (_stop.IsCancellationRequested)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Copies the opened file into its spool folder; null when copied, else the refusal.</summary>
+    private ImportResult? CopyToSpool(Work work)
+    {
+        var shown = ArchiveEntries.Show(work.FileName);
+        var buffer = ArrayPool<byte>.Shared.Rent(CopyBuffer);
+        try
+        {
+            Directory.CreateDirectory(work.Spool!);
+            using var target = new FileStream(Path.Join(work.Spool, work.FileName), FileMode.CreateNew, FileAccess.Write, FileShare.None, 0);
+            long copied = 0;
+            while (true)
+            {
+                _stop.Token.ThrowIfCancellationRequested();
+                int n;
+                try
+                {
+                    // To the file's end, wherever that is now: it may have grown since it was opened.
+                    n = RandomAccess.Read(work.Source!.Handle, buffer, copied);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return ImportResult.Failure(ImportFailureReason.FileUnreadable, $"{shown} could not be read: {e.Message}");
+                }
+
+                if (n == 0)
+                {
+                    return null;
+                }
+
+                copied += n;
+                if (copied > _maxBytes)
+                {
+                    var refused = ArchiveSource.TooLarge(shown, _maxBytes);
+                    return ImportResult.Failure(refused.Reason, refused.Message);
+                }
+
+                target.Write(buffer, 0, n);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    // The system's message would name the spool folder, which means nothing to a player.
+    private static ImportResult CopyFailed(Work work) =>
+        ImportResult.Failure(ImportFailureReason.WriteFailed, $"{ArchiveEntries.Show(work.FileName)} could not be copied for its import: the app's data folder could not be written.");
+
     private void Process(Work work)
     {
-        var started = new ImportStartedEventArgs(work.FileName);
+        var started = new ImportStartedEventArgs(work.ShownName);
         _post(() => Started?.Invoke(this, started));
         ImportResult result;
         try
         {
-            result = work.Refused ?? _import(Path.Join(work.Spool!, work.FileName), () => _post(() => Waiting?.Invoke(this, started)),
-                new ProgressPoster(this, work.FileName), _stop.Token);
+            result = work.Refused ?? Copied(work) ?? _import(Path.Join(work.Spool!, work.FileName), () => _post(() => Waiting?.Invoke(this, started)),
+                new ProgressPoster(this, work.ShownName), _stop.Token);
         }
         catch (OperationCanceledException) when (_stop.IsCancellationRequested)
         {
-            // The queue was disposed while this import waited its turn; it never wrote anything.
+            // The queue was disposed while this import waited for its copy or its turn; it never wrote anything.
             work.Done.TrySetCanceled();
             return;
         }
@@ -248,13 +377,16 @@ public sealed class ImportQueue : IDisposable
         }
         finally
         {
-            DeleteSpool(work);
+            work.Release();
         }
 
-        var finished = new ImportFinishedEventArgs(work.FileName, result);
+        var finished = new ImportFinishedEventArgs(work.ShownName, result);
         _post(() => Finished?.Invoke(this, finished));
         work.Done.TrySetResult(result);
     }
+
+    /// <summary>Waits for the file's copy: null once it is in the spool folder, else why it was refused.</summary>
+    private ImportResult? Copied(Work work) => work.Copy!.Task.WaitAsync(_stop.Token).GetAwaiter().GetResult();
 
     private static void DeleteSpool(Work work)
     {
@@ -364,12 +496,34 @@ public sealed class ImportQueue : IDisposable
 
     private sealed class Work(string fileName, TaskCompletionSource<ImportResult> done)
     {
+        private int _holders = 1;
+
         public string FileName { get; } = fileName;
+
+        public string ShownName { get; } = ArchiveEntries.Escape(fileName);
 
         public TaskCompletionSource<ImportResult> Done { get; } = done;
 
         public string? Spool { get; set; }
 
+        /// <summary>The file as <see cref="Enqueue"/> opened it, until the copier has read it.</summary>
+        public ArchiveSource? Source { get; set; }
+
+        /// <summary>Completes when the copy has ended: with null once it is in the spool folder, else the refusal.</summary>
+        public TaskCompletionSource<ImportResult?>? Copy { get; set; }
+
         public ImportResult? Refused { get; set; }
+
+        /// <summary>One more user of the spool folder; called before the work is shared.</summary>
+        public void Hold() => _holders++;
+
+        /// <summary>The last user to let go removes the spool folder.</summary>
+        public void Release()
+        {
+            if (Interlocked.Decrement(ref _holders) == 0)
+            {
+                DeleteSpool(this);
+            }
+        }
     }
 }

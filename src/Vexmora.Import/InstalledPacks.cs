@@ -30,18 +30,7 @@ internal static class InstalledPacks
                     continue;
                 }
 
-                ReadOnlyMemory<byte>? bytes;
-                try
-                {
-                    using var manifest = File.OpenRead(Path.Join(folder, "manifest.json"));
-                    bytes = BoundedRead.Read(manifest, maxManifestBytes);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    continue;
-                }
-
-                if (bytes is { } data && PackManifest.TryReadIdentity(data.Span) is { } id)
+                if (ReadIdentity(folder, maxManifestBytes) is { } id)
                 {
                     found.Add(new InstalledPack(id.Uuid, id.Version, folder));
                 }
@@ -49,5 +38,22 @@ internal static class InstalledPacks
         }
 
         return found;
+    }
+
+    /// <summary>The header identity of the pack in <paramref name="folder"/>, read leniently; null when it has none to read.</summary>
+    public static (Guid Uuid, PackVersion Version, string? Name)? ReadIdentity(string folder, int maxManifestBytes)
+    {
+        ReadOnlyMemory<byte>? bytes;
+        try
+        {
+            using var manifest = File.OpenRead(Path.Join(folder, "manifest.json"));
+            bytes = BoundedRead.Read(manifest, maxManifestBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        return bytes is { } data ? PackManifest.TryReadIdentity(data.Span) : null;
     }
 }

@@ -51,7 +51,15 @@ internal sealed class PackManifest
 
         using (doc)
         {
-            return Validate(doc.RootElement);
+            try
+            {
+                return Validate(doc.RootElement);
+            }
+            catch (InvalidOperationException)
+            {
+                // The reader takes "\ud800" alone as JSON, but such a string has no text to read.
+                throw Unreadable("one of its strings escapes half of a UTF-16 pair, which is no text");
+            }
         }
     }
 
@@ -59,7 +67,7 @@ internal sealed class PackManifest
     /// Reads just the header identity of an installed pack, leniently: a folder already in the game's
     /// folders counts as installed even when its manifest would not pass <see cref="Parse"/>.
     /// </summary>
-    internal static (Guid Uuid, PackVersion Version)? TryReadIdentity(ReadOnlySpan<byte> utf8)
+    internal static (Guid Uuid, PackVersion Version, string? Name)? TryReadIdentity(ReadOnlySpan<byte> utf8)
     {
         if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
@@ -75,10 +83,23 @@ internal sealed class PackManifest
                 && header.TryGetProperty("uuid", out var u) && u.ValueKind == JsonValueKind.String
                 && Guid.TryParseExact(u.GetString(), "D", out var uuid)
                 && header.TryGetProperty("version", out var v) && PackVersion.TryRead(v, allowArray: true, allowString: true, out var version)
-                ? (uuid, version)
+                ? (uuid, version, header.TryGetProperty("name", out var n) ? TextOf(n) : null)
                 : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A string's text; null for another kind of value, or a string escaping half of a UTF-16 pair, which has none.</summary>
+    private static string? TextOf(JsonElement element)
+    {
+        try
+        {
+            return element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+        }
+        catch (InvalidOperationException)
         {
             return null;
         }
@@ -142,9 +163,9 @@ internal sealed class PackManifest
                 case "resources" or "data" or "script" or "skin_pack" or "world_template":
                     break;
                 case "client_data" or "interface" or "persona_piece":
-                    throw Invalid($"its module type \"{type}\" cannot be imported");
+                    throw Invalid($"its module type {ArchiveEntries.Show(type)} cannot be imported");
                 default:
-                    throw Invalid($"its module type \"{type}\" is unknown");
+                    throw Invalid($"its module type {ArchiveEntries.Show(type)} is unknown");
             }
 
             if (!seen.Add(ReadUuid(module, where)))

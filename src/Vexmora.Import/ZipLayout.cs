@@ -32,9 +32,9 @@ internal static class ZipLayout
     /// Refuses encrypted entries, and entries whose data ranges (local header to the end of the
     /// compressed data) overlap: that is how a small file claims to unpack many times its size.
     /// </summary>
-    public static void Check(string path, IReadOnlyList<System.IO.Compression.ZipArchiveEntry> entries)
+    public static void Check(ArchiveSource source, IReadOnlyList<System.IO.Compression.ZipArchiveEntry> entries)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        using var file = source.OpenStream();
         List<ZipRecord> records;
         long directory;
         try
@@ -72,7 +72,7 @@ internal static class ZipLayout
                     $"{ArchiveEntries.Show(entries[i].FullName)} in the archive is packed in a way the game cannot unpack.");
             }
 
-            var end = DataStart(file.SafeFileHandle, r) + r.CompressedLength;
+            var end = DataStart(source, r) + r.CompressedLength;
             if (end > directory)
             {
                 throw ArchiveExtractor.Damaged(entries[i].FullName);
@@ -94,7 +94,7 @@ internal static class ZipLayout
 
     /// <summary>Every central-directory record, in directory order, and where the directory starts.</summary>
     /// <exception cref="InvalidDataException">The structure is not a readable single-volume archive.</exception>
-    public static (List<ZipRecord> Records, long DirectoryOffset) ReadDirectory(FileStream file, int maxEntries)
+    public static (List<ZipRecord> Records, long DirectoryOffset) ReadDirectory(Stream file, int maxEntries)
     {
         var length = file.Length;
         var tail = new byte[(int)Math.Min(length, EndLength + ushort.MaxValue)];
@@ -167,11 +167,11 @@ internal static class ZipLayout
 
     /// <summary>The offset where the entry's data starts, after its local header.</summary>
     /// <exception cref="InvalidDataException">No local header at the offset the directory gives.</exception>
-    public static long DataStart(Microsoft.Win32.SafeHandles.SafeFileHandle file, ZipRecord record)
+    public static long DataStart(ArchiveSource file, ZipRecord record)
     {
         // One small positioned read per entry: a buffered stream would refill its whole buffer at each seek.
         Span<byte> header = stackalloc byte[LocalLength];
-        if (record.LocalHeaderOffset < 0 || RandomAccess.Read(file, header, record.LocalHeaderOffset) != LocalLength
+        if (record.LocalHeaderOffset < 0 || file.Read(header, record.LocalHeaderOffset) != LocalLength
             || BinaryPrimitives.ReadUInt32LittleEndian(header) != LocalSignature)
         {
             throw new InvalidDataException("no local header");
@@ -181,7 +181,7 @@ internal static class ZipLayout
             + BinaryPrimitives.ReadUInt16LittleEndian(header[26..]) + BinaryPrimitives.ReadUInt16LittleEndian(header[28..]);
     }
 
-    private static (long Count, long Size, long Offset) ReadZip64End(FileStream file, long endAt)
+    private static (long Count, long Size, long Offset) ReadZip64End(Stream file, long endAt)
     {
         Span<byte> locator = stackalloc byte[Zip64LocatorLength];
         if (endAt < Zip64LocatorLength)

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Vexmora.Testing;
+using Xunit;
 
 namespace Vexmora.Import.Tests;
 
@@ -77,6 +79,29 @@ public static class Zip
                 .Order(StringComparer.Ordinal)
                 .ToList()
             : [];
+
+    /// <summary>Every file's bytes and every folder below <paramref name="root"/>.</summary>
+    public static Dictionary<string, string> Contents(string root) =>
+        Tree(root).ToDictionary(p => p, p =>
+        {
+            var full = Path.Join(root, p);
+            return Directory.Exists(full) ? "folder" : Convert.ToHexString(File.ReadAllBytes(full));
+        });
+
+    /// <summary>A copy of the folder tree at <paramref name="from"/>, as a kill would leave it on disk.</summary>
+    public static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Join(to, Path.GetRelativePath(from, dir)));
+        }
+
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Join(to, Path.GetRelativePath(from, file)));
+        }
+    }
 }
 
 /// <summary>Small, valid content in the shapes the game's docs describe.</summary>
@@ -188,5 +213,48 @@ public static class Content
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), payload.Length);
         payload.CopyTo(file, 8);
         return file;
+    }
+}
+
+/// <summary>A file named x.mcpack that is no pack an import can read: what it is, and the refusal it gets.</summary>
+public static class NotAPack
+{
+    public const string FileName = "x.mcpack";
+
+    /// <summary>Limits whose size cap a file of a kilobyte exceeds.</summary>
+    public static ImportLimits Capped { get; } = new() { MaxTotalBytes = 1000 };
+
+    public static TheoryData<string, ImportFailureReason, string> Cases => new()
+    {
+        { "pipe", ImportFailureReason.FileUnreadable, "\"x.mcpack\" is not a regular file (it is a pipe)." },
+        { "device", ImportFailureReason.FileUnreadable, "\"x.mcpack\" is not a regular file (it is a device)." },
+        { "folder", ImportFailureReason.FileUnreadable, "\"x.mcpack\" is a folder, not a file." },
+        { "link loop", ImportFailureReason.FileUnreadable, "\"x.mcpack\" is a link that loops, so it cannot be opened." },
+        { "over the cap", ImportFailureReason.TooLarge, "\"x.mcpack\" is too large to import (more than 1,000 bytes)." },
+    };
+
+    public static string Make(string dir, string kind)
+    {
+        var path = System.IO.Path.Join(dir, FileName);
+        switch (kind)
+        {
+            case "pipe":
+                SpecialFiles.Pipe(path);
+                break;
+            case "device":
+                File.CreateSymbolicLink(path, SpecialFiles.EndlessDevice);
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "link loop":
+                SpecialFiles.LinkLoop(path);
+                break;
+            default:
+                File.WriteAllBytes(path, new byte[Capped.MaxTotalBytes + 1]);
+                break;
+        }
+
+        return path;
     }
 }

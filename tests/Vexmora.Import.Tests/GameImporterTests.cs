@@ -92,6 +92,10 @@ public sealed class GameImporterTests : IDisposable
         ["broken JSON"] = ("a.mcpack", [new("manifest.json", "{ \"format_version\": 2, \"header\": { ")], ImportFailureReason.ManifestUnreadable, "not valid JSON"),
         ["manifest with a byte-order mark"] = ("a.mcpack", [new("manifest.json", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Content.ResourceManifest())])],
             ImportFailureReason.ManifestUnreadable, "byte-order mark"),
+        ["manifest with half a UTF-16 pair"] = ("a.mcpack", [new("manifest.json", Content.ResourceManifest(name: "Bad \\ud800 name"))],
+            ImportFailureReason.ManifestUnreadable, "half of a UTF-16 pair"),
+        ["module type with half a UTF-16 pair"] = ("a.mcpack", [new("manifest.json", Content.Manifest("Pack", Content.RpUuid, "\\udc00", Content.RpModule))],
+            ImportFailureReason.ManifestUnreadable, "half of a UTF-16 pair"),
         ["manifest without header uuid"] = ("a.mcpack", [new("manifest.json", Content.ResourceManifest().Replace("\"uuid\": \"" + Content.RpUuid + "\", ", "", StringComparison.Ordinal))],
             ImportFailureReason.ManifestInvalid, "the header has no valid uuid"),
         ["parent-folder entry"] = ("a.mcpack", [.. Content.ResourcePack(), new("../evil.txt", "x")], ImportFailureReason.UnsafePaths, "\"../evil.txt\" in the archive would land outside its folder."),
@@ -205,6 +209,22 @@ public sealed class GameImporterTests : IDisposable
         Directory.CreateDirectory(bp);
         // Installed manifests are read leniently: comments do not hide a pack.
         File.WriteAllText(Path.Join(bp, "manifest.json"), "// copied\n" + Content.ResourceManifest());
+
+        var result = new GameImporter(s_small).Import(Zip.Write(_files, "rp.mcpack", Content.ResourcePack()), _game);
+
+        Assert.Equal(ImportFailureReason.AlreadyInstalled, result.Reason);
+    }
+
+    [Fact]
+    public void An_installed_manifest_with_half_a_UTF16_pair_neither_stops_an_import_nor_hides_its_pack()
+    {
+        // Hand-placed packs: one whose uuid is no text, and one with this pack's uuid whose name is none.
+        var hand = Path.Join(_game, "behavior_packs", "Hand");
+        Directory.CreateDirectory(hand);
+        File.WriteAllText(Path.Join(hand, "manifest.json"), Content.Manifest("Hand", "\\ud800", "data", Content.BpModule));
+        var named = Path.Join(_game, "resource_packs", "Named");
+        Directory.CreateDirectory(named);
+        File.WriteAllText(Path.Join(named, "manifest.json"), Content.ResourceManifest(name: "No \\udfff name"));
 
         var result = new GameImporter(s_small).Import(Zip.Write(_files, "rp.mcpack", Content.ResourcePack()), _game);
 

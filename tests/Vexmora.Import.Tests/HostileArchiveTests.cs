@@ -135,7 +135,7 @@ public sealed class HostileArchiveTests : IDisposable
         var (file, bytes, reason, message) = s_refused[name];
         var importer = new GameImporter(s_small);
         Assert.True(importer.Import(Zip.Write(_files, "installed.mcpack", Content.BehaviorPack()), _game).Succeeded);
-        var before = Snapshot(_game);
+        var before = Zip.Contents(_game);
         var path = Path.Join(_files, file);
         System.IO.File.WriteAllBytes(path, bytes());
 
@@ -144,7 +144,7 @@ public sealed class HostileArchiveTests : IDisposable
         Assert.Equal(reason, result.Reason);
         Assert.Contains(message, result.Message, StringComparison.Ordinal);
         AssertOneShortLine(result.Message!);
-        Assert.Equal(before, Snapshot(_game));
+        Assert.Equal(before, Zip.Contents(_game));
     }
 
     private static readonly Dictionary<string, Func<byte[]>> s_sound = new()
@@ -221,6 +221,83 @@ public sealed class HostileArchiveTests : IDisposable
             inner.Write(buffer, offset, count);
             _written += count;
         }
+    }
+
+    /// <summary>
+    /// Files of distinct sizes and contents whose data lies in one order and whose directory lists them
+    /// in another (as an archive that was appended to and had its directory rewritten).
+    /// </summary>
+    private static (byte[] Zip, List<(string Name, byte[] Data)> Files) OutOfOrder(int count, int size)
+    {
+        var files = new List<(string Name, byte[] Data)> { ("manifest.json", Manifest) };
+        for (var i = 0; i < count; i++)
+        {
+            files.Add(($"textures/f{i}.bin", Noise(size + (i * 37), i)));
+        }
+
+        var zip = new RawZip();
+        var offsets = files.Select(f => zip.Local(f.Name, f.Data)).ToList();
+        // Reversed, then the first half rotated to the back: no entry keeps its data's position.
+        var order = Enumerable.Range(0, files.Count).Reverse().ToList();
+        order = [.. order.Skip(order.Count / 2), .. order.Take(order.Count / 2)];
+        foreach (var i in order)
+        {
+            zip.Entry(files[i].Name, offsets[i], files[i].Data);
+        }
+
+        return (zip.Bytes(), files);
+    }
+
+    [Theory]
+    [InlineData(4, 1000)]
+    // Enough files and bytes that the extraction runs on several threads.
+    [InlineData(48, 100 << 10)]
+    public void Entries_listed_in_another_order_than_their_data_each_get_their_own_content(int count, int size)
+    {
+        var (bytes, files) = OutOfOrder(count, size);
+        var path = Path.Join(_files, "shuffled.mcpack");
+        System.IO.File.WriteAllBytes(path, bytes);
+
+        var result = new GameImporter().Import(path, _game);
+
+        Assert.True(result.Succeeded, result.Message);
+        Assert.All(files, f => Assert.Equal(f.Data, System.IO.File.ReadAllBytes(Path.Join(result.Imported[0].Path, f.Name))));
+    }
+
+    private static readonly Dictionary<string, Func<byte[]>> s_overTotal = new()
+    {
+        // Twenty-seven files of 3 KB of text: each far inside every bound (too small for the ratio check), 81 KB
+        // together, in an archive small enough on disk that only the sum of what it unpacks can refuse it.
+        ["one archive of many files"] = () => Zip.Bytes([new("manifest.json", Manifest),
+            .. Enumerable.Range(0, 27).Select(i => new Entry($"textures/n{i}.txt",
+                Utf8(string.Concat(Enumerable.Repeat(FormattableString.Invariant($"line {i}. "), 400))[..3000]), Level: CompressionLevel.Optimal))]),
+        // The add-on itself unpacks to 2 x 20 KB, and each nested pack to 20 KB more: the third 20 KB is over the 64 KB of the import.
+        ["an add-on whose nested packs fit alone"] = () => Stored(
+            new Entry("A.mcpack", Stored(new Entry("manifest.json", Manifest), new Entry("a.bin", Noise(20 << 10, 1)))),
+            new Entry("B.mcpack", Stored(new Entry("manifest.json", Utf8(Content.BehaviorManifest())), new Entry("b.bin", Noise(20 << 10, 2))))),
+    };
+
+    public static TheoryData<string> OverTotalCases => new(s_overTotal.Keys);
+
+    [Theory]
+    [MemberData(nameof(OverTotalCases))]
+    public void Files_each_within_the_bounds_whose_sum_is_over_the_total_are_refused_and_nothing_is_written(string name)
+    {
+        var path = Path.Join(_files, name.StartsWith("an add-on", StringComparison.Ordinal) ? "a.mcaddon" : "a.mcpack");
+        System.IO.File.WriteAllBytes(path, s_overTotal[name]());
+
+        var result = new GameImporter(s_small).Import(path, _game);
+
+        Assert.Equal(ImportFailureReason.TooLarge, result.Reason);
+        Assert.StartsWith("The archive is too large to import (more than 65,536 bytes unpacked).", result.Message, StringComparison.Ordinal);
+        Assert.Empty(Zip.Tree(_game));
+    }
+
+    private static byte[] Noise(int length, int seed)
+    {
+        var data = new byte[length];
+        new Random(seed).NextBytes(data);
+        return data;
     }
 
     private static byte[] EightEntriesOfOneBlock()
@@ -323,14 +400,6 @@ public sealed class HostileArchiveTests : IDisposable
         Assert.DoesNotContain(_temp.Path, message, StringComparison.Ordinal);
         Assert.DoesNotContain(GameImporter.StagingPrefix, message, StringComparison.Ordinal);
     }
-
-    /// <summary>Every file's bytes and every folder below <paramref name="root"/>.</summary>
-    private static Dictionary<string, string> Snapshot(string root) =>
-        Zip.Tree(root).ToDictionary(p => p, p =>
-        {
-            var full = Path.Join(root, p);
-            return Directory.Exists(full) ? "folder" : Convert.ToHexString(System.IO.File.ReadAllBytes(full));
-        });
 
     /// <summary>An archive of one deflated entry of zeros, written through a stream: never held in memory.</summary>
     private static void WriteZeros(string path, string entry, long length)

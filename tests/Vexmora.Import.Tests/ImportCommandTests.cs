@@ -54,4 +54,46 @@ public sealed class ImportCommandTests : IDisposable
         Assert.Contains(fallback, output.ToString(), StringComparison.Ordinal);
         Assert.Single(Directory.EnumerateDirectories(Path.Join(fallback, "minecraftWorlds")));
     }
+
+    private static Entry[] Named(string jsonName, params Entry[] more) =>
+        [new("manifest.json", Content.Manifest(jsonName, Content.RpUuid, "resources", Content.RpModule)), .. more];
+
+    private static readonly Dictionary<string, (string File, Func<Entry[]> Entries, string Line)> s_names = new()
+    {
+        ["escape sequences in the header name"] = ("rp.mcpack", () => Named("\\u001b[2J\\u001b]0;owned\\u0007Pack"),
+            "Imported resource pack \"\\x1B[2J\\x1B]0;owned\\x07Pack\" 1.0.0."),
+        ["a line break that would forge a log line"] = ("rp.mcpack", () => Named("Pack\\n[INF] Imported nothing at all"),
+            "Imported resource pack \"Pack\\x0A[INF] Imported nothing at all\" 1.0.0."),
+        ["a carriage return"] = ("rp.mcpack", () => Named("Good Pack\\rEvil Pack"), "Imported resource pack \"Good Pack\\x0DEvil Pack\" 1.0.0."),
+        ["C1 controls"] = ("rp.mcpack", () => Named("Red\\u009b31m Pack\\u0085Next"), "Imported resource pack \"Red\\x9B31m Pack\\x85Next\" 1.0.0."),
+        ["a direction override"] = ("rp.mcpack", () => Named("My \\u202egnp.exe"), "Imported resource pack \"My \\u202Egnp.exe\" 1.0.0."),
+        ["a line separator"] = ("rp.mcpack", () => Named("One\\u2028Two"), "Imported resource pack \"One\\u2028Two\" 1.0.0."),
+        ["a name from the pack's texts"] = ("rp.mcpack", () => Named("pack.name", new Entry("texts/en_US.lang", "pack.name=Evil\u001b[31m\rForged\n")),
+            "Imported resource pack \"Evil\\x1B[31m\\x0DForged\" 1.0.0."),
+        ["a world's name"] = ("w.mcworld", () => Content.World("World\n[INF] forged"), "Imported world \"World\\x0A[INF] forged\"."),
+        ["a name quoted in a refusal"] = ("a.mcaddon", () => [.. Named("Evil\\u001b[2J").Select(e => e with { Name = "A/" + e.Name }),
+            .. Named("Evil\\u001b[2J").Select(e => e with { Name = "B/" + e.Name })],
+            "Import failed: The add-on holds the pack \"Evil\\x1B[2J\" twice. (in \"B/\")"),
+        ["a module type quoted in a refusal"] = ("rp.mcpack", () => [new("manifest.json", Content.Manifest("Pack", Content.RpUuid, "\\u001b[2J", Content.RpModule))],
+            "Import failed: The pack's manifest.json is not valid: its module type \"\\x1B[2J\" is unknown."),
+        ["the file's own name"] = ("evil\u001b[2J\n.mcpack", () => Content.ResourcePack(), "Importing evil\\x1B[2J\\x0A.mcpack..."),
+    };
+
+    public static TheoryData<string> NameCases => new(s_names.Keys);
+
+    [Theory]
+    [MemberData(nameof(NameCases))]
+    public void Names_from_an_archive_reach_the_output_with_their_control_characters_spelled_out(string name)
+    {
+        var (fileName, entries, line) = s_names[name];
+        var game = Path.Join(_temp.Path, "game", "com.mojang");
+        var output = new StringWriter();
+
+        ImportCommand.Run(Zip.Write(_temp.Path, fileName, entries()), game, null, output, Env, new GameImporter());
+
+        var lines = output.ToString().Split(Environment.NewLine);
+        Assert.Contains(line, lines);
+        Assert.All(lines, l => Assert.DoesNotContain(l, c => char.IsControl(c) || char.GetUnicodeCategory(c) is
+            System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator));
+    }
 }

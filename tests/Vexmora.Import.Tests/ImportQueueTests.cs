@@ -1,10 +1,14 @@
 using System.Collections.Concurrent;
+using Vexmora.Testing;
 using Xunit;
 
 namespace Vexmora.Import.Tests;
 
 public sealed class ImportQueueTests : IDisposable
 {
+    // Generous; only a queue that blocks comes near it.
+    private static readonly TimeSpan s_guard = TimeSpan.FromSeconds(60);
+
     private readonly TempDir _temp = new();
     private readonly string _game;
     private readonly string _spool;
@@ -23,10 +27,10 @@ public sealed class ImportQueueTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private ImportQueue Queue(Func<string, ImportResult>? import = null)
+    private ImportQueue Queue(Func<string, ImportResult>? import = null, GameImporter? importer = null)
     {
         var queue = import is null
-            ? new ImportQueue(new GameImporter(), new GameFolders(_game), _spool, _posted.Enqueue)
+            ? new ImportQueue(importer ?? new GameImporter(), new GameFolders(_game), _spool, _posted.Enqueue)
             : new ImportQueue(import, _spool, _posted.Enqueue);
         queue.Started += (_, e) => _seen.Add("started " + e.FileName);
         queue.Finished += (_, e) => _seen.Add($"finished {e.FileName}: {e.Result}");
@@ -39,6 +43,23 @@ public sealed class ImportQueueTests : IDisposable
         {
             action();
         }
+    }
+
+    [Fact]
+    public async Task A_file_name_with_control_characters_is_reported_spelled_out_and_still_imported()
+    {
+        var file = Zip.Write(_files, "evil\u001b]0;owned\u0007\n[INF] forged.mcpack", Content.ResourcePack());
+        using var queue = Queue();
+
+        var result = queue.Enqueue(file);
+        await queue.Drain();
+        Pump();
+
+        Assert.True((await result).Succeeded);
+        Assert.Equal([
+            "started evil\\x1B]0;owned\\x07\\x0A[INF] forged.mcpack",
+            "finished evil\\x1B]0;owned\\x07\\x0A[INF] forged.mcpack: Imported resource pack \"Example Textures\" 1.0.0.",
+        ], _seen);
     }
 
     [Fact]
@@ -78,6 +99,107 @@ public sealed class ImportQueueTests : IDisposable
         Pump();
         Assert.Equal(ImportFailureReason.FileNotFound, result.Reason);
         Assert.Equal(["started missing.mcaddon", "finished missing.mcaddon: Import failed: The file could not be found."], _seen);
+    }
+
+    public static TheoryData<string, ImportFailureReason, string> NotAPackCases => NotAPack.Cases;
+
+    [UnixTheory]
+    [MemberData(nameof(NotAPackCases))]
+    public async Task A_file_that_is_no_pack_is_refused_naming_it_and_enqueue_returns_without_reading_it(
+        string kind, ImportFailureReason reason, string message)
+    {
+        var path = NotAPack.Make(_files, kind);
+        // A pipe held open: a queue that reads it waits for data until the guard lets it see the end.
+        using var writer = kind == "pipe" ? SpecialFiles.HoldOpen(path) : null;
+        using var queue = Queue(importer: new GameImporter(NotAPack.Capped));
+
+        // This thread stands in for the main thread, which hands the file over.
+        var enqueued = Task.Run(() => queue.Enqueue(path));
+        if (!enqueued.Wait(s_guard))
+        {
+            writer?.Dispose();
+        }
+
+        var result = await enqueued;
+        Pump();
+        Assert.Equal((reason, message), (result.Reason, result.Message));
+        Assert.Equal(["started x.mcpack", "finished x.mcpack: Import failed: " + message], _seen);
+        Assert.Empty(Zip.Tree(_spool));
+    }
+
+    [Fact]
+    public async Task Enqueue_returns_before_the_copy_which_takes_the_file_as_opened_though_it_was_deleted_replaced_or_grown()
+    {
+        using var copyMay = new ManualResetEventSlim();
+        var imported = new ConcurrentQueue<string>();
+        using var queue = new ImportQueue(path =>
+        {
+            imported.Enqueue(File.ReadAllText(path));
+            return ImportResult.Success([]);
+        }, _spool, _posted.Enqueue, maxBytes: 100, beforeCopy: copyMay.Wait);
+        queue.Started += (_, e) => _seen.Add("started " + e.FileName);
+        queue.Finished += (_, e) => _seen.Add($"finished {e.FileName}: {e.Result}");
+        string Write(string name, string text)
+        {
+            var path = Path.Join(_files, name);
+            File.WriteAllText(path, text);
+            return path;
+        }
+
+        var deleted = Write("deleted.mcpack", "first");
+        var replaced = Write("replaced.mcpack", "second");
+        var grown = Write("grown.mcpack", "third");
+        var tasks = new[] { queue.Enqueue(deleted), queue.Enqueue(replaced), queue.Enqueue(grown) };
+
+        // The copier waits at the gate: each Enqueue came back before its file was copied.
+        Assert.Empty(Directory.EnumerateFiles(_spool, "*", SearchOption.AllDirectories));
+        File.Delete(deleted);
+        File.Move(Write("new.tmp", "replacement"), replaced, overwrite: true);
+        File.AppendAllText(grown, new string('x', 100));
+        copyMay.Set();
+        var results = await Task.WhenAll(tasks);
+
+        Pump();
+        Assert.Equal(["first", "second"], imported);
+        Assert.Equal((ImportFailureReason.TooLarge, "\"grown.mcpack\" is too large to import (more than 100 bytes)."), (results[2].Reason, results[2].Message));
+        Assert.Equal([
+            "started deleted.mcpack", "finished deleted.mcpack: ",
+            "started replaced.mcpack", "finished replaced.mcpack: ",
+            "started grown.mcpack", "finished grown.mcpack: Import failed: \"grown.mcpack\" is too large to import (more than 100 bytes).",
+        ], _seen);
+        Assert.Empty(Zip.Tree(_spool));
+    }
+
+    [Fact]
+    public async Task A_copy_that_cannot_be_written_is_the_imports_one_failure_and_the_next_file_still_imports()
+    {
+        var rp = Zip.Write(_files, "rp.mcpack", Content.ResourcePack());
+        if (!ReadOnlyDirectory.Protect(_spool))
+        {
+            return;
+        }
+
+        using var queue = Queue();
+        ImportResult refused;
+        try
+        {
+            refused = await queue.Enqueue(rp);
+        }
+        finally
+        {
+            ReadOnlyDirectory.ReleaseUnder(_spool);
+        }
+
+        var imported = await queue.Enqueue(rp);
+
+        Pump();
+        const string Message = "\"rp.mcpack\" could not be copied for its import: the app's data folder could not be written.";
+        Assert.Equal((ImportFailureReason.WriteFailed, Message), (refused.Reason, refused.Message));
+        Assert.True(imported.Succeeded, imported.Message);
+        Assert.Equal([
+            "started rp.mcpack", "finished rp.mcpack: Import failed: " + Message,
+            "started rp.mcpack", "finished rp.mcpack: Imported resource pack \"Example Textures\" 1.0.0.",
+        ], _seen);
     }
 
     [Fact]

@@ -4,8 +4,8 @@ using Vexmora.Import;
 namespace Vexmora.Desktop.Bridge;
 
 /// <summary>
-/// The content opener: <c>OpenContent(activity, path)</c> takes a copy of the file and queues its
-/// import, returning at once; the import itself runs in the background and reports on the main thread.
+/// The content opener: <c>OpenContent(activity, path)</c> opens the file and queues its copy and import,
+/// returning at once; both run in the background and report on the main thread.
 /// </summary>
 public sealed class ContentOpenerClass(ImportQueue queue) : HostedClass(JavaNames.ContentOpener)
 {

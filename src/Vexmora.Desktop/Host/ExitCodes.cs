@@ -18,4 +18,7 @@ public static class ExitCodes
 
     /// <summary>A system library the app needs (ICU) is not installed.</summary>
     public const int MissingLibrary = 5;
+
+    /// <summary>A window open on the data directory did not take this launch's request, and a second one would share its storage.</summary>
+    public const int InUse = 6;
 }

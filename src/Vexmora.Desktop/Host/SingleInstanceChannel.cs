@@ -22,6 +22,8 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
 
     public string SocketFile { get; } = socketFile;
 
+    private bool SocketPathTooLong => Encoding.UTF8.GetByteCount(SocketFile) > MaxSocketPathBytes;
+
     /// <summary>
     /// The channel of a data directory for the current user: the lock inside the data directory, the
     /// socket in the user's runtime folder, named by a hash of the data directory's full path.
@@ -37,11 +39,14 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
 
     /// <summary>
     /// Becomes the running instance: takes the lock, puts any socket a killed instance left in its place
-    /// away and listens. Null when another process holds the lock. Throws <see cref="IOException"/>,
-    /// <see cref="UnauthorizedAccessException"/> or <see cref="SocketException"/> when the channel cannot
-    /// be made at all.
+    /// away and listens. Null when another process holds the lock. When the socket cannot be made the
+    /// lock is held all the same (see <see cref="SingleInstanceListener.Unavailable"/>): the instance
+    /// still has the data directory to itself. Throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when the lock file cannot be made.
     /// </summary>
-    public SingleInstanceListener? TryClaim()
+    public SingleInstanceListener? TryClaim() => TryClaim(TimeProvider.System);
+
+    internal SingleInstanceListener? TryClaim(TimeProvider time)
     {
         FileStream held;
         try
@@ -59,7 +64,7 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
         {
             var folder = Path.GetDirectoryName(SocketFile)!;
             PrepareUserFolder(folder);
-            if (Encoding.UTF8.GetByteCount(SocketFile) > MaxSocketPathBytes)
+            if (SocketPathTooLong)
             {
                 throw new IOException($"The socket path {SocketFile} is too long for a Unix socket.");
             }
@@ -69,7 +74,12 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
             socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Bind(new UnixDomainSocketEndPoint(SocketFile));
             socket.Listen(16);
-            return new SingleInstanceListener(held, socket);
+            return new SingleInstanceListener(held, socket, time);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SocketException)
+        {
+            socket?.Dispose();
+            return new SingleInstanceListener(held, null, time, e.Message);
         }
         catch
         {
@@ -90,6 +100,12 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
         if (!OperatingSystem.IsWindows() && !IsUserOnly(Path.GetDirectoryName(SocketFile)!))
         {
             // The running instance made this folder user-only; one that is not was made by someone else.
+            return SendOutcome.NotListening;
+        }
+
+        if (SocketPathTooLong)
+        {
+            // No instance listens on a path this long (it refuses to), and the socket address would throw.
             return SendOutcome.NotListening;
         }
 

@@ -4,17 +4,31 @@ using Vexmora.Engine.Logging;
 namespace Vexmora.Desktop.Host;
 
 /// <summary>
-/// The running instance's end of the channel: takes one connection at a time on a background task,
-/// reads a request (for at most <see cref="ReadTimeout"/>), answers a well-formed one and hands its
-/// paths on; anything else is logged and dropped. Requests and problems that arrive before
-/// <see cref="Attach"/> wait for it, so a launch is answered while the window is still opening.
+/// The running instance's end of the channel: serves each connection on its own task, reading its request
+/// (at most <see cref="SingleInstanceMessage.MaxBytes"/>, for at most <see cref="ReadTimeout"/>), answers a
+/// well-formed one and hands its paths on; anything else is logged and dropped. At most
+/// <see cref="MaxConnections"/> are read at once: a newer connection takes the place of the oldest, so
+/// connections that never send (a hung launch, another program) cannot keep a launch, which sends its whole
+/// request as it connects, from being answered. Requests and problems that arrive before <see cref="Attach"/>
+/// wait for it, so a launch is answered while the window is still opening.
 /// </summary>
 public sealed class SingleInstanceListener : IDisposable
 {
     public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
 
+    public const int MaxConnections = 8;
+
+    /// <summary>Problems logged in full per <see cref="ProblemInterval"/>; the rest are counted in one line at its end.</summary>
+    public const int ProblemsLoggedPerInterval = 5;
+
+    public static readonly TimeSpan ProblemInterval = TimeSpan.FromMinutes(1);
+
+    /// <summary>How long closing waits for the tasks it has stopped; they end as soon as they see the stop.</summary>
+    private static readonly TimeSpan s_stopWait = TimeSpan.FromSeconds(5);
+
     private readonly FileStream _lock;
-    private readonly Socket _socket;
+    private readonly Socket? _socket;
+    private readonly TimeProvider _time;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private readonly Lock _gate = new();
@@ -23,17 +37,35 @@ public sealed class SingleInstanceListener : IDisposable
     private Action<IReadOnlyList<string>>? _onRequest;
     private Log? _log;
 
-    internal SingleInstanceListener(FileStream heldLock, Socket listening)
+    /// <summary>Connections still being read, oldest first; guarded by itself.</summary>
+    private readonly LinkedList<Reading> _reading = [];
+
+    /// <summary>Tasks serving connections; only the accept loop touches it until the loop has ended.</summary>
+    private readonly List<Task> _serving = [];
+
+    // The problems of the current interval, guarded by _gate.
+    private long? _intervalStart;
+    private int _logged;
+    private int _unlogged;
+    private ITimer? _summary;
+
+    /// <summary>With no socket (<paramref name="unavailable"/> says why) it only holds the lock and takes no requests.</summary>
+    internal SingleInstanceListener(FileStream heldLock, Socket? listening, TimeProvider time, string? unavailable = null)
     {
         _lock = heldLock;
         _socket = listening;
-        _loop = Task.Run(AcceptLoop);
+        _time = time;
+        Unavailable = unavailable;
+        _loop = listening is null ? Task.CompletedTask : Task.Run(AcceptLoop);
     }
 
+    /// <summary>Why other launches cannot reach this instance, which holds the lock all the same; null when they can.</summary>
+    public string? Unavailable { get; }
+
     /// <summary>
-    /// From now on each request's paths go to <paramref name="onRequest"/>, called on the listener's
-    /// task in the order the requests came (those that came before are passed on at once); it should
-    /// only post them to the main thread.
+    /// From now on each request's paths go to <paramref name="onRequest"/>, called on a listener task in
+    /// the order the requests were taken (those taken before are passed on at once); it should only post
+    /// them to the main thread.
     /// </summary>
     public void Attach(Log log, Action<IReadOnlyList<string>> onRequest)
     {
@@ -60,12 +92,18 @@ public sealed class SingleInstanceListener : IDisposable
     {
         _stop.Cancel();
         // Closing the socket removes its file; the lock goes last, so no launch finds the lock free and a socket still there.
-        _socket.Dispose();
-        _loop.Wait(ReadTimeout);
+        _socket?.Dispose();
+        _loop.Wait(s_stopWait);
+        Task.WaitAll([.. _serving], s_stopWait);
         _lock.Dispose();
         _stop.Dispose();
         lock (_gate)
         {
+            if (_summary is not null)
+            {
+                Summarize();
+            }
+
             // Taken while the window opened, and it never did: say so rather than lose them without a word.
             foreach (var path in _pendingRequests.SelectMany(p => p))
             {
@@ -81,7 +119,7 @@ public sealed class SingleInstanceListener : IDisposable
             Socket connection;
             try
             {
-                connection = await _socket.AcceptAsync(_stop.Token).ConfigureAwait(false);
+                connection = await _socket!.AcceptAsync(_stop.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {
@@ -93,32 +131,48 @@ public sealed class SingleInstanceListener : IDisposable
                 continue;
             }
 
-            using (connection)
+            // The deadline starts here, on the loop, so it runs from the moment the connection is taken.
+            var reading = new Reading(connection, new CancellationTokenSource(ReadTimeout, _time));
+            Reading? displaced = null;
+            lock (_reading)
             {
-                try
+                if (_reading.Count >= MaxConnections)
                 {
-                    await Serve(connection).ConfigureAwait(false);
+                    displaced = _reading.First!.Value;
+                    displaced.GaveWay = true;
+                    _reading.RemoveFirst();
                 }
-                catch (Exception e) when (e is not OperationCanceledException)
-                {
-                    // Whatever one launch sends, the window goes on taking the next.
-                    Report($"An open request from another launch failed: {e}");
-                }
+
+                reading.Node = _reading.AddLast(reading);
             }
+
+            // Outside the lock: cancelling runs the reader's callbacks, which may take the lock.
+            try
+            {
+                displaced?.Deadline.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Its request ended just before, and it has been served.
+            }
+
+            _serving.RemoveAll(t => t.IsCompleted);
+            _serving.Add(Task.Run(() => Serve(reading)));
         }
     }
 
-    private async Task Serve(Socket connection)
+    private async Task Serve(Reading reading)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        timeout.CancelAfter(ReadTimeout);
-        var buffer = new byte[SingleInstanceMessage.MaxBytes + 1];
-        var length = 0;
+        using var connection = reading.Connection;
+        using var deadline = reading.Deadline;
         try
         {
+            using var readToken = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token, deadline.Token);
+            var buffer = new byte[SingleInstanceMessage.MaxBytes + 1];
+            var length = 0;
             while (length < buffer.Length)
             {
-                var n = await connection.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, timeout.Token).ConfigureAwait(false);
+                var n = await connection.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, readToken.Token).ConfigureAwait(false);
                 if (n == 0)
                 {
                     break;
@@ -127,6 +181,7 @@ public sealed class SingleInstanceListener : IDisposable
                 length += n;
             }
 
+            StopReading(reading);
             if (SingleInstanceMessage.Decode(buffer.AsSpan(0, length), out var problem) is not { } paths)
             {
                 Report($"Ignored a message from another launch ({length} bytes): {problem}.");
@@ -145,19 +200,43 @@ public sealed class SingleInstanceListener : IDisposable
                 }
             }
 
-            await connection.SendAsync(SingleInstanceMessage.Acknowledgement.ToArray(), SocketFlags.None, timeout.Token).ConfigureAwait(false);
+            // Three bytes on a fresh connection: only closing stops them, never the read deadline, which
+            // would leave a launch whose request was taken without its answer.
+            await connection.SendAsync(SingleInstanceMessage.Acknowledgement.ToArray(), SocketFlags.None, _stop.Token).ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
-        {
-            Report($"Ignored a message from another launch: it did not end within {ReadTimeout.TotalSeconds:0} seconds.");
-        }
-        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        catch (Exception e) when ((e is OperationCanceledException or ObjectDisposedException) && _stop.IsCancellationRequested)
         {
             // The window is closing.
+        }
+        catch (OperationCanceledException)
+        {
+            Report(reading.GaveWay
+                ? "Ignored a message from another launch: it had not ended when it gave way to newer connections."
+                : $"Ignored a message from another launch: it did not end within {ReadTimeout.TotalSeconds:0} seconds.");
         }
         catch (SocketException e)
         {
             Report($"An open request from another launch broke off: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // Whatever one launch sends, the window goes on taking the next.
+            Report($"An open request from another launch failed: {e}");
+        }
+        finally
+        {
+            StopReading(reading);
+        }
+    }
+
+    private void StopReading(Reading reading)
+    {
+        lock (_reading)
+        {
+            if (reading.Node?.List is not null)
+            {
+                _reading.Remove(reading.Node);
+            }
         }
     }
 
@@ -174,18 +253,80 @@ public sealed class SingleInstanceListener : IDisposable
         }
     }
 
+    /// <summary>
+    /// Logs the first few problems of an interval; the rest are counted and logged as one line when the
+    /// interval ends, so a program that floods the socket cannot flood the log.
+    /// </summary>
     private void Report(string problem)
     {
         lock (_gate)
         {
-            if (_log is null)
+            var now = _time.GetTimestamp();
+            if (_summary is null && (_intervalStart is not { } start || _time.GetElapsedTime(start, now) >= ProblemInterval))
             {
-                _pendingProblems.Add(problem);
+                _intervalStart = now;
+                _logged = 0;
             }
-            else
+
+            if (_logged < ProblemsLoggedPerInterval)
             {
-                _log.Error(problem);
+                _logged++;
+                Write(problem);
+                return;
+            }
+
+            _unlogged++;
+            if (_summary is null && !_stop.IsCancellationRequested)
+            {
+                var left = ProblemInterval - _time.GetElapsedTime(_intervalStart!.Value, now);
+                _summary = _time.CreateTimer(_ => OnIntervalEnd(), null, left > TimeSpan.Zero ? left : TimeSpan.Zero, Timeout.InfiniteTimeSpan);
             }
         }
+    }
+
+    private void OnIntervalEnd()
+    {
+        lock (_gate)
+        {
+            if (_summary is not null)
+            {
+                Summarize();
+            }
+        }
+    }
+
+    /// <summary>Called with <see cref="_gate"/> held.</summary>
+    private void Summarize()
+    {
+        _summary!.Dispose();
+        _summary = null;
+        Write($"Ignored {_unlogged} more messages from other launches in the last {ProblemInterval.TotalSeconds:0} seconds (not logged one by one).");
+        _unlogged = 0;
+        _intervalStart = null;
+    }
+
+    /// <summary>Called with <see cref="_gate"/> held.</summary>
+    private void Write(string problem)
+    {
+        if (_log is null)
+        {
+            _pendingProblems.Add(problem);
+        }
+        else
+        {
+            _log.Error(problem);
+        }
+    }
+
+    private sealed class Reading(Socket connection, CancellationTokenSource deadline)
+    {
+        public Socket Connection { get; } = connection;
+
+        public CancellationTokenSource Deadline { get; } = deadline;
+
+        public LinkedListNode<Reading>? Node { get; set; }
+
+        /// <summary>Set, under the reading list's lock, before its deadline is cancelled to make room.</summary>
+        public volatile bool GaveWay;
     }
 }

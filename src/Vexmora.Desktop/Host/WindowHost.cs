@@ -57,6 +57,12 @@ public static class WindowHost
             return ExitCodes.Ok;
         }
 
+        if (instance.Refusal is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.InUse;
+        }
+
         if (Display.Missing() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);

@@ -17,6 +17,7 @@ public sealed class SingleInstanceTests : IDisposable
     private readonly SingleInstanceChannel _channel;
     private readonly MemoryLogSink _log = new();
     private readonly BlockingCollection<IReadOnlyList<string>> _received = [];
+    private readonly ManualTimeProvider _time = new();
 
     public SingleInstanceTests()
     {
@@ -32,7 +33,7 @@ public sealed class SingleInstanceTests : IDisposable
 
     private SingleInstanceListener ClaimAndAttach()
     {
-        var listener = _channel.TryClaim();
+        var listener = _channel.TryClaim(_time);
         Assert.NotNull(listener);
         listener.Attach(new Log(_log), _received.Add);
         return listener;
@@ -84,6 +85,18 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
+    public void A_window_whose_socket_cannot_be_made_still_holds_the_data_directory_and_says_why()
+    {
+        var unusable = new SingleInstanceChannel(_channel.LockFile, Path.Combine(_folder, "run", new string('s', SingleInstanceChannel.MaxSocketPathBytes) + ".sock"));
+        using var listener = unusable.TryClaim(_time);
+        Assert.NotNull(listener);
+        Assert.Contains("too long", listener.Unavailable, StringComparison.Ordinal);
+
+        Assert.Null(_channel.TryClaim(_time));
+        Assert.Equal(SendOutcome.NotListening, unusable.TrySend(["/packs/a.mcpack"], s_bound));
+    }
+
+    [Fact]
     public void The_socket_folder_is_made_the_users_alone()
     {
         if (OperatingSystem.IsWindows())
@@ -101,6 +114,8 @@ public sealed class SingleInstanceTests : IDisposable
     public static TheoryData<string, byte[], string> Garbage() => new()
     {
         { "text", "hello\n"u8.ToArray(), "not an open request" },
+        { "a header wrong in its last byte", [.. SingleInstanceMessage.Header[..^1], (byte)'\r', .. "/packs/a.mcpack\0"u8], "not an open request" },
+        { "a header of another version", [.. "VEXMORA-OPEN 2\n"u8, .. "/packs/a.mcpack\0"u8], "not an open request" },
         { "nothing at all", [], "not an open request" },
         { "a path not ended", [.. SingleInstanceMessage.Header, .. "/packs/a.mcpack"u8], "not ended" },
         { "a relative path", [.. SingleInstanceMessage.Header, .. "packs/a.mcpack\0"u8], "not a full path" },
@@ -133,9 +148,74 @@ public sealed class SingleInstanceTests : IDisposable
         using var silent = Connect();
         silent.Send(SingleInstanceMessage.Header);
 
+        // Served beside the unfinished one, which still has time left.
         Assert.Equal(SendOutcome.Taken, _channel.TrySend(["/packs/after.mcpack"], s_bound));
         Assert.Equal(["/packs/after.mcpack"], NextReceived());
+        Assert.Empty(_log.Entries);
+
+        _time.Advance(SingleInstanceListener.ReadTimeout);
+        AssertClosedUnanswered(silent);
         Assert.Contains("did not end", Assert.Single(_log.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void However_many_connections_stay_silent_a_launch_is_answered_without_waiting_for_any_to_time_out()
+    {
+        using var listener = ClaimAndAttach();
+        var silent = new List<Socket>();
+        try
+        {
+            // Time never moves here: only making room for the newest connection lets the launch through.
+            for (var i = 0; i < 3 * SingleInstanceListener.MaxConnections; i++)
+            {
+                silent.Add(Connect());
+            }
+
+            Assert.Equal(SendOutcome.Taken, _channel.TrySend(["/packs/after.mcpack"], s_bound));
+            Assert.Equal(["/packs/after.mcpack"], NextReceived());
+
+            // The oldest gave way, unanswered, one for each connection beyond the bound; the newest are still read.
+            var gaveWay = silent.Count + 1 - SingleInstanceListener.MaxConnections;
+            silent.Take(gaveWay).ToList().ForEach(AssertClosedUnanswered);
+            Assert.All(silent.Skip(gaveWay), s => Assert.False(s.Poll(0, SelectMode.SelectRead), "a connection within the bound was closed"));
+            Assert.Equal(SingleInstanceListener.ProblemsLoggedPerInterval, _log.Entries.Count);
+            Assert.All(_log.Entries, e => Assert.Contains("gave way", e.Message, StringComparison.Ordinal));
+        }
+        finally
+        {
+            silent.ForEach(s => s.Dispose());
+        }
+    }
+
+    [Fact]
+    public void A_flood_of_bad_messages_logs_the_first_few_then_one_line_an_interval_with_how_many_more_came()
+    {
+        using var listener = ClaimAndAttach();
+        const int flood = 300;
+        for (var i = 0; i < flood; i++)
+        {
+            Assert.Empty(SendRaw("hello\n"u8.ToArray()));
+        }
+
+        Assert.Equal(SendOutcome.Taken, _channel.TrySend(["/packs/after.mcpack"], s_bound));
+        Assert.Equal(["/packs/after.mcpack"], NextReceived());
+        var first = _log.Entries;
+        Assert.Equal(SingleInstanceListener.ProblemsLoggedPerInterval, first.Count);
+        Assert.All(first, e => Assert.Contains("not an open request", e.Message, StringComparison.Ordinal));
+
+        _time.Advance(SingleInstanceListener.ProblemInterval - TimeSpan.FromTicks(1));
+        Assert.Equal(first.Count, _log.Entries.Count);
+        _time.Advance(TimeSpan.FromTicks(1));
+        var summary = Assert.Single(_log.Entries.Skip(first.Count));
+        Assert.Equal(LogLevel.Error, summary.Level);
+        Assert.Contains($"{flood - first.Count} more", summary.Message, StringComparison.Ordinal);
+
+        // A quiet interval writes nothing; the next bad message is logged in full again.
+        _time.Advance(2 * SingleInstanceListener.ProblemInterval);
+        Assert.Equal(first.Count + 1, _log.Entries.Count);
+        Assert.Empty(SendRaw([.. SingleInstanceMessage.Header, 0]));
+        Assert.Contains("an empty path", _log.Entries[^1].Message, StringComparison.Ordinal);
+        Assert.Equal(first.Count + 2, _log.Entries.Count);
     }
 
     [Fact]
@@ -191,6 +271,69 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.Equal(handsOff, output.ToString().Contains("a.mcpack was handed to its window", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_launch_opens_no_second_window_while_the_window_holding_the_data_directory_does_not_answer(bool takesConnections)
+    {
+        var data = Path.Combine(_folder, "data");
+        var channel = SingleInstanceChannel.ForDataDirectory(data);
+        using (channel.TryClaim())
+        {
+            // Makes the socket folder as a window does.
+        }
+
+        // A window that holds the lock and either does not listen or takes connections and drops them unanswered.
+        using var held = new FileStream(channel.LockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        using var stop = new CancellationTokenSource();
+        using var mute = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        var dropping = Task.CompletedTask;
+        if (takesConnections)
+        {
+            mute.Bind(new UnixDomainSocketEndPoint(channel.SocketFile));
+            mute.Listen();
+            dropping = DropEachConnection(mute, stop.Token);
+        }
+
+        var run = new RunOptions(data, null, RuntimePlatform.Android);
+        var output = new StringWriter();
+        using var launch = SingleInstance.Start(new HostOptions(run, OpenFile: Path.Combine(_folder, "a.mcpack")), data, output);
+
+        Assert.False(launch.HandedOff);
+        Assert.NotNull(launch.Refusal);
+        Assert.Contains("already open on this data directory", launch.Refusal, StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+        await stop.CancelAsync();
+        await dropping;
+    }
+
+    private static async Task DropEachConnection(Socket listening, CancellationToken stop)
+    {
+        try
+        {
+            while (true)
+            {
+                (await listening.AcceptAsync(stop)).Dispose();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>The listener closed the connection without a byte of answer.</summary>
+    private static void AssertClosedUnanswered(Socket socket)
+    {
+        var buffer = new byte[64];
+        try
+        {
+            Assert.Equal(0, socket.Receive(buffer));
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+        }
+    }
+
     private Socket Connect()
     {
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { ReceiveTimeout = (int)s_bound.TotalMilliseconds };
@@ -242,5 +385,106 @@ public sealed class SingleInstanceTests : IDisposable
         }
 
         Assert.True(File.Exists(path));
+    }
+}
+
+/// <summary>Time that moves only when a test moves it; timers due by then fire on the test's thread, in order.</summary>
+internal sealed class ManualTimeProvider : TimeProvider
+{
+    private readonly Lock _gate = new();
+    private readonly List<ManualTimer> _timers = [];
+    private long _now;
+
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public override long GetTimestamp()
+    {
+        lock (_gate)
+        {
+            return _now;
+        }
+    }
+
+    public override DateTimeOffset GetUtcNow() => DateTimeOffset.UnixEpoch.AddTicks(GetTimestamp());
+
+    public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+    {
+        var timer = new ManualTimer(this, callback, state);
+        timer.Change(dueTime, period);
+        return timer;
+    }
+
+    public void Advance(TimeSpan by)
+    {
+        long end;
+        lock (_gate)
+        {
+            end = _now + by.Ticks;
+        }
+
+        while (true)
+        {
+            ManualTimer? next;
+            lock (_gate)
+            {
+                next = _timers.Where(t => t.Due <= end).MinBy(t => t.Due);
+                if (next is null)
+                {
+                    _now = end;
+                    return;
+                }
+
+                _now = Math.Max(_now, next.Due);
+                if (next.Period > 0)
+                {
+                    next.Due += next.Period;
+                }
+                else
+                {
+                    _timers.Remove(next);
+                }
+            }
+
+            next.Fire();
+        }
+    }
+
+    private sealed class ManualTimer(ManualTimeProvider owner, TimerCallback callback, object? state) : ITimer
+    {
+        public long Due { get; set; }
+
+        public long Period { get; private set; }
+
+        public void Fire() => callback(state);
+
+        public bool Change(TimeSpan dueTime, TimeSpan period)
+        {
+            lock (owner._gate)
+            {
+                owner._timers.Remove(this);
+                if (dueTime != Timeout.InfiniteTimeSpan)
+                {
+                    Due = owner._now + dueTime.Ticks;
+                    Period = period == Timeout.InfiniteTimeSpan ? 0 : period.Ticks;
+                    owner._timers.Add(this);
+                }
+            }
+
+            return true;
+        }
+
+        public void Dispose()
+        {
+            lock (owner._gate)
+            {
+                owner._timers.Remove(this);
+            }
+        }
+
+        public ValueTask DisposeAsync()
+        {
+            Dispose();
+            return ValueTask.CompletedTask;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Vexmora.Testing;
 using Xunit;
 
@@ -39,6 +40,60 @@ public class DropTests
         var first = result.Output.IndexOf("Import started: Quenbrook.mcpack", StringComparison.Ordinal);
         var second = result.Output.IndexOf("Import started: Orlatch.mcpack", StringComparison.Ordinal);
         Assert.True(first >= 0 && second > first, result.Output);
+    }
+
+    [WindowFact]
+    public void A_pipe_and_an_endless_device_dropped_or_handed_over_are_refused_and_the_window_goes_on_importing()
+    {
+        using var app = new AppProcess();
+        foreach (var file in new[] { "Quenbrook.mcpack", "Orlatch.mcpack", "Pemberfold.mcworld" })
+        {
+            File.Copy(Path.Combine(RepoPaths.Content, "packaged", file), app.PathOf(file));
+        }
+
+        // Nobody writes to the pipe: a window that opened it to read would wait for ever.
+        SpecialFiles.Pipe(app.PathOf("pipe.mcpack"));
+        File.WriteAllText(app.PathOf("script.txt"), $"""
+            wait 0.2
+            drop pipe.mcpack
+            drop {SpecialFiles.EndlessDevice}
+            drop Quenbrook.mcpack
+            wait-text Notice/Body/Line0 "pipe.mcpack" is not a regular file (it is a pipe).
+            screenshot shots/refused.png
+            drop Orlatch.mcpack
+            wait 600
+            """);
+        string[] data = ["--data-dir", app.PathOf("data")];
+        using var window = RunningApp.Start(app.StartInfo([.. data, "--window", "540x960", "--script", app.PathOf("script.txt"),
+            "--ads", "no-fill", "--game-dir", app.PathOf("game")]));
+        const string PipeRefused = "pipe.mcpack: Import failed: \"pipe.mcpack\" is not a regular file (it is a pipe).";
+        const string DeviceRefused = "zero: Import failed: \"zero\" is not a regular file (it is a device).";
+
+        window.WaitForLine(PipeRefused);
+        window.WaitForLine(DeviceRefused);
+        window.WaitForLine("Imported resource pack \"Quenbrook\"");
+        // The script went on past its screenshot to the next drop, which imported.
+        window.WaitForLine("Imported skin pack \"Orlatch\"");
+
+        // The same two handed over by other launches, then a world: the window still takes and imports it.
+        foreach (var file in new[] { app.PathOf("pipe.mcpack"), SpecialFiles.EndlessDevice, app.PathOf("Pemberfold.mcworld") })
+        {
+            var launch = app.Run([.. data, file], withDisplay: false);
+            Assert.True(launch.ExitCode == 0, launch.Output + launch.Error + window.Output);
+            Assert.Contains($"{file} was handed to its window", launch.Output, StringComparison.Ordinal);
+        }
+
+        window.WaitForLine(PipeRefused, count: 2);
+        window.WaitForLine(DeviceRefused, count: 2);
+        window.WaitForLine("Imported world \"Pemberfold\"");
+        Assert.Single(Directory.GetDirectories(app.PathOf("game/resource_packs")), d => !Path.GetFileName(d).StartsWith('.'));
+        Assert.Single(Directory.GetDirectories(app.PathOf("game/skin_packs")), d => !Path.GetFileName(d).StartsWith('.'));
+        Assert.Single(Directory.GetDirectories(app.PathOf("game/minecraftWorlds")), d => !Path.GetFileName(d).StartsWith('.'));
+        Assert.Empty(Directory.GetFileSystemEntries(app.PathOf("data/import-spool"), "*", SearchOption.AllDirectories));
+
+        // The pipe's refusal on top, in the failure's red.
+        var shot = Screenshot.Load(app.PathOf("shots/refused.png"));
+        Assert.Equal(SKColor.Parse("#FF6B5E"), shot[26, 50]);
     }
 
     [WindowFact]

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Vexmora.Desktop.Host;
 using Vexmora.Testing;
 using Xunit;
@@ -17,10 +18,14 @@ public class HandOffTests
         }
 
         string[] data = ["--data-dir", app.PathOf("data")];
+        var socket = SingleInstanceChannel.ForDataDirectory(app.PathOf("data")).SocketFile;
         using (var first = RunningApp.Start(app.StartInfo([.. data, "--window", "540x960", "--ads", "no-fill", "--game-dir", app.PathOf("game"),
             app.PathOf("Pemberfold.mcworld")])))
         {
             first.WaitForLine("Imported world \"Pemberfold\"");
+
+            // Connections that never say anything (a hung launch, another program) do not keep a launch waiting.
+            var silent = Enumerable.Range(0, SingleInstanceListener.MaxConnections + 2).Select(_ => ConnectSilently(socket)).ToList();
 
             // Without a display a launch that went on to open a window would end with code 3. The file
             // is named relative to the launch's folder and goes over as a full path.
@@ -40,15 +45,33 @@ public class HandOffTests
             Assert.True(third.ExitCode == 0, third.Output + third.Error);
             Assert.Contains("its window was brought to the front", third.Output, StringComparison.Ordinal);
             first.WaitForLine("Another launch asked for this window.");
+            silent.ForEach(s => s.Dispose());
         }
 
-        // The first window was killed and left its socket behind; the next launch takes its place.
-        var socket = SingleInstanceChannel.ForDataDirectory(app.PathOf("data")).SocketFile;
+        // The first window was killed and left its socket behind.
         Assert.True(File.Exists(socket));
+
+        // Something holds the data directory's lock but takes no requests: a launch opens no second window.
+        using (new FileStream(app.PathOf("data/instance.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var refused = app.Run([.. data, "Quenbrook.mcpack"], withDisplay: false);
+
+            Assert.True(refused.ExitCode == ExitCodes.InUse, refused.Output + refused.Error);
+            Assert.Contains($"{app.PathOf("Quenbrook.mcpack")} was not handed to it", refused.Error, StringComparison.Ordinal);
+        }
+
+        // The lock is free again: the next launch takes the window's place.
         var next = app.RunScript("quit", extra: ["--ads", "no-fill"]);
 
         Assert.True(next.ExitCode == 0, next.Output + next.Error);
         Assert.DoesNotContain("cannot hand files", next.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(socket), "a window that closes takes its socket away");
+    }
+
+    private static Socket ConnectSilently(string socketFile)
+    {
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Connect(new UnixDomainSocketEndPoint(socketFile));
+        return socket;
     }
 }

@@ -35,13 +35,13 @@ public sealed class RunningApp : IDisposable
         }
     }
 
-    /// <summary>Waits until a line of its output holds <paramref name="text"/>; fails if it ends first.</summary>
-    public void WaitForLine(string text)
+    /// <summary>Waits until <paramref name="count"/> lines of its output hold <paramref name="text"/>; fails if it ends first.</summary>
+    public void WaitForLine(string text, int count = 1)
     {
         lock (_gate)
         {
             var deadline = Environment.TickCount64 + (long)s_timeout.TotalMilliseconds;
-            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            while (_lines.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
             {
                 var left = deadline - Environment.TickCount64;
                 if (_ended || left <= 0)
