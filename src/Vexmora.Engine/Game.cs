@@ -5,6 +5,7 @@ using Vexmora.Engine.Logging;
 using Vexmora.Engine.Routines;
 using Vexmora.Engine.Scenes;
 using Vexmora.Engine.Timing;
+using Vexmora.Engine.Ui;
 
 namespace Vexmora.Engine;
 
@@ -36,7 +37,8 @@ public sealed class GameOptions
 /// <summary>
 /// The frame loop. One main thread calls <see cref="RunFrame"/>; a frame samples the clock, drains the
 /// main-thread queue, starts newly shown components, dispatches input, runs per-frame hooks, resumes
-/// routines and delayed calls, applies a requested scene load, and then the host draws.
+/// routines and delayed calls, applies a requested scene load, moves the keyboard focus with a dialog
+/// that opened or closed, brings the screen's overlays up to date, and then the host draws the screen.
 /// </summary>
 public sealed class Game
 {
@@ -59,6 +61,7 @@ public sealed class Game
         Services.Add(Assets);
         Input = new InputState();
         Modal = new ModalLayer();
+        Screen = new Screen(this, Modal);
         Pointer = new PointerDispatch(this);
         Routines = new RoutineRunner(_frame, Faults);
         Timers = new Timers(_frame, Faults);
@@ -91,6 +94,9 @@ public sealed class Game
     /// <summary>Surfaces above the scene that take the pointer, the keyboard and the back key while open.</summary>
     public ModalLayer Modal { get; }
 
+    /// <summary>Everything on screen, layer by layer: what the host draws, and what scripts and counts read.</summary>
+    public Screen Screen { get; }
+
     public RoutineRunner Routines { get; }
 
     public Timers Timers { get; }
@@ -117,6 +123,7 @@ public sealed class Game
         Timers.RunDue();
         Scenes.ApplyPendingLoad();
         Pointer.EndFrame();
+        Screen.Update(Time);
         Input.EndFrame();
     }
 
