@@ -121,7 +121,8 @@ internal sealed class ObjectBuilder(SceneReader reader, ElementBuilder elements,
             }
             else
             {
-                problems.Add(inner, ObjectPaths.Join(path, failure.ObjectPath), failure.What, failure.JsonPath);
+                // A failure at the template's root object names the instance itself.
+                problems.Add(inner, failure.ObjectPath.Length == 0 ? path : ObjectPaths.Join(path, failure.ObjectPath), failure.What, failure.JsonPath);
             }
 
             return null;
