@@ -53,9 +53,15 @@ public sealed class Composition : IDisposable
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Removed {removed} unfinished staging file(s) that an earlier run left in {storage.PersistentDataPath}."));
         }
 
+        var gallery = new DesktopGallery(Directories.Pictures, Log);
+        if (gallery.RemoveLeftovers(SkinAlbum.Name) is > 0 and var unfinished)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Removed {unfinished} unfinished picture(s) that an earlier run left in {Path.Combine(gallery.PicturesDirectory, SkinAlbum.Name)}."));
+        }
+
         var services = new Services()
             .Add<IStorage>(storage)
-            .Add<IGallery>(new DesktopGallery(Directories.Pictures, Log));
+            .Add<IGallery>(gallery);
         SceneManager.RegisterComponents(typeof(Script).Assembly);
         Game = new Game(new GameOptions
         {

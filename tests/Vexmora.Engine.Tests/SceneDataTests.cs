@@ -49,6 +49,12 @@ public class SceneDataTests
         { """{ "name": "A", "rect": [0, "0", 10, 10] }""", $"scene2.json: Root/A: rect[1] must be a number, not \"0\" (at {A}.rect[1])" },
         { """{ "name": "A", "text": { "align": "1" } }""", $"scene2.json: Root/A: align must be start, left, center or right, not \"1\" (at {A}.text.align)" },
         { """{ "name": "A", "image": { "slice": 1.5 } }""", $"scene2.json: Root/A: slice must be a whole number, not 1.5 (at {A}.image.slice)" },
+        { """{ "name": "A", "rect": [1e308, 0, 10, 10] }""", $"scene2.json: Root/A: rect[0] is out of range: 1e308 is not between -3.4e38 and 3.4e38 (at {A}.rect[0])" },
+        { """{ "name": "A", "rect": [0, 0, 10, -1E39] }""", $"scene2.json: Root/A: rect[3] is out of range: -1E39 is not between -3.4e38 and 3.4e38 (at {A}.rect[3])" },
+        { """{ "name": "A", "image": { "fill": 1e400 } }""", $"scene2.json: Root/A: fill is out of range: 1e400 is not between -3.4e38 and 3.4e38 (at {A}.image.fill)" },
+        { """{ "name": "A", "image": { "slice": 99999999999 } }""", $"scene2.json: Root/A: slice is out of range: 99999999999 is not between -2147483648 and 2147483647 (at {A}.image.slice)" },
+        { """{ "name": "A", "image": { "slice": -3e9 } }""", $"scene2.json: Root/A: slice is out of range: -3e9 is not between -2147483648 and 2147483647 (at {A}.image.slice)" },
+        { """{ "name": "A", "image": { "slice": 2.0 } }""", $"scene2.json: Root/A: slice must be a whole number, not 2.0 (at {A}.image.slice)" },
         { """{ "name": "A", "image": "art/none.png" }""", $"scene2.json: Root/A: image must be an object, not \"art/none.png\" (at {A}.image)" },
         { Obj("A", ProbeOf("a", """, "onFire": [ { "component": "Probe", "op": 5 } ]""")), $"scene2.json: Root/A (Probe.onFire): op must be a string, not 5 (at {A}.components[0].fields.onFire[0].op)" },
         { """{ "shown": "yes", "name": "A" }""", $"scene2.json: Root/A: shown must be true or false, not \"yes\" (at {A}.shown)" },
@@ -70,6 +76,8 @@ public class SceneDataTests
         ["templates/b.json"] = """{ "children": [ { "name": "C", "template": "templates/a.json" } ] }""",
         ["templates/bad.json"] = """{ "children": [ { "name": "Title", "text": { "size": "big" } } ] }""",
         ["templates/labelled.json"] = """{ "components": [ { "type": "Probe", "fields": { "label": "p" } } ] }""",
+        ["templates/far.json"] = """{ "rect": [0, 1e308, 10, 10], "children": [ { "name": "Title" } ] }""",
+        ["templates/farchild.json"] = """{ "children": [ { "name": "Title", "rect": [0, 0, 1e308, 10] } ] }""",
     };
 
     public static TheoryData<string, string> BrokenInstances() => new()
@@ -79,6 +87,9 @@ public class SceneDataTests
         { """{ "name": "A", "template": "templates/panel.json", "overrides": { "Nope/Title": { "text": { "text": "x" } } } }""", $"scene2.json: Root/A: override \"Nope/Title\" names no object in the instance (at {A}.overrides['Nope/Title'])" },
         { """{ "name": "A", "template": "templates/bad.json" }""", "templates/bad.json: Root/A/Title: size must be a number, not \"big\" (at $.children[0].text.size; instance Root/A in scene2.json)" },
         { """{ "name": "A", "template": "templates/panel.json", "overrides": { "Title": { "text": { "size": "big" } } } }""", $"scene2.json: Root/A/Title: size must be a number, not \"big\" (at {A}.overrides.Title.text.size)" },
+        { """{ "name": "A", "template": "templates/far.json" }""", "templates/far.json: Root/A: rect[1] is out of range: 1e308 is not between -3.4e38 and 3.4e38 (at $.rect[1]; instance Root/A in scene2.json)" },
+        { """{ "name": "A", "template": "templates/farchild.json" }""", "templates/farchild.json: Root/A/Title: rect[2] is out of range: 1e308 is not between -3.4e38 and 3.4e38 (at $.children[0].rect[2]; instance Root/A in scene2.json)" },
+        { """{ "name": "A", "template": "templates/panel.json", "overrides": { "Title": { "rect": [1e308, 0, 1, 1] } } }""", $"scene2.json: Root/A/Title: rect[0] is out of range: 1e308 is not between -3.4e38 and 3.4e38 (at {A}.overrides.Title.rect[0])" },
         { """{ "name": "A", "template": "templates/panel.json", "overrides": { "Title": { "rawImage": { "picture": "art/none.png" } } } }""", $"scene2.json: Root/A/Title: picture \"art/none.png\" does not exist (at {A}.overrides.Title.rawImage.picture)" },
         { """{ "name": "A", "template": "templates/panel.json", "overrides": { "Title": { "name": "Subtitle" } } }""", $"scene2.json: Root/A/Title: an override sets values; it cannot rename an object, instance a template or add children (at {A}.overrides.Title)" },
         { """{ "name": "A", "template": "templates/labelled.json", "components": [ { "type": "Ticker" } ] }""", "templates/labelled.json: Root/A (Ticker.label): unknown field (at $.components[0].fields.label; instance Root/A in scene2.json)" },

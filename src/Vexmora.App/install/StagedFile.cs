@@ -49,18 +49,27 @@ public static class StagedFile
         && !fileName.AsSpan(TemporaryPrefix.Length, IdLength).ContainsAnyExcept("0123456789abcdef");
 
     /// <summary>
-    /// Deletes the temporary files a run that was killed while staging left under <paramref name="directory"/>;
-    /// staged files are never touched. Returns how many were removed. Call it at start, before anything stages.
+    /// Deletes the temporary files a run that was killed while staging left under <paramref name="directory"/>
+    /// (in its subfolders too unless <paramref name="depth"/> says otherwise); staged files are never touched,
+    /// and a folder this user cannot read is passed over. Returns how many were removed. Call it at start,
+    /// before anything stages.
     /// </summary>
-    public static int RemoveLeftovers(string directory)
+    public static int RemoveLeftovers(string directory, SearchOption depth = SearchOption.AllDirectories)
     {
         if (!Directory.Exists(directory))
         {
             return 0;
         }
 
+        // Hidden files must be listed: on Unix every name that starts with a dot is hidden.
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = depth == SearchOption.AllDirectories,
+            IgnoreInaccessible = true,
+            AttributesToSkip = 0,
+        };
         var removed = 0;
-        foreach (var file in Directory.EnumerateFiles(directory, TemporaryPrefix + "*" + TemporarySuffix, SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(directory, TemporaryPrefix + "*" + TemporarySuffix, options))
         {
             if (IsTemporary(Path.GetFileName(file)) && TryDelete(file))
             {

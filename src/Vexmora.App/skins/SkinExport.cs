@@ -10,8 +10,6 @@ namespace Vexmora.App;
 /// </summary>
 internal static class SkinExport
 {
-    public const string Album = "Skins for Minecraft";
-
     public const int Count = 9;
 
     /// <summary>Skin N's file name, both in the packaged assets and in the album.</summary>
@@ -47,7 +45,7 @@ internal static class SkinExport
             name,
             bytes =>
             {
-                engine.Services.Get<IGallery>().SaveImage(bytes, Album, name);
+                engine.Services.Get<IGallery>().SaveImage(bytes, SkinAlbum.Name, name);
                 if (logOutcome)
                 {
                     engine.Log.Info("SKIN DOWNLOAD");

@@ -51,12 +51,15 @@ public sealed class DataDirectories
         ? Path.Combine(Root, PicturesFolder.DefaultName)
         : PicturesFolder.ForCurrentUser();
 
-    /// <summary>Creates <paramref name="folder"/> if missing and proves a file can be made in it.</summary>
+    /// <summary>
+    /// Creates <paramref name="folder"/> if missing and proves a file can be made in it. The message of
+    /// <see cref="StorageUnavailableException"/> names the folder, as <paramref name="what"/>, and what is wrong with it.
+    /// </summary>
     public static void EnsureWritable(string folder, string what)
     {
-        if (File.Exists(folder))
+        if (NotAFolder(folder) is { } wrong)
         {
-            throw new StorageUnavailableException($"The {what} {folder} is a file, not a folder.");
+            throw new StorageUnavailableException($"The {what} {folder} {wrong}.");
         }
 
         try
@@ -65,7 +68,9 @@ public sealed class DataDirectories
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var why = FileAbove(folder) is { } file ? $"{file} is a file, not a folder" : OneLine(e);
+            var why = FileAbove(folder) is { } above ? $"{above} {NotAFolder(above)}"
+                : e is UnauthorizedAccessException && ExistingAbove(folder) is { } parent ? $"this user may not create folders in {parent}"
+                : OneLine(e);
             throw new StorageUnavailableException($"The {what} {folder} cannot be created: {why}.", e);
         }
 
@@ -78,30 +83,52 @@ public sealed class DataDirectories
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StorageUnavailableException($"The {what} {folder} cannot be written: {OneLine(e)}.", e);
+            var why = e is UnauthorizedAccessException ? "this user may not create files in it" : OneLine(e);
+            throw new StorageUnavailableException($"The {what} {folder} cannot be written: {why}.", e);
         }
     }
 
-    /// <summary>The nearest existing path above <paramref name="folder"/>, when that is a file.</summary>
-    private static string? FileAbove(string folder)
+    /// <summary>What stands at <paramref name="path"/> instead of a folder, said after its name; null when it is a folder or nothing.</summary>
+    private static string? NotAFolder(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return null;
+        }
+
+        // A link that leads nowhere, or to a file, is reported as the link it is.
+        if (new FileInfo(path).LinkTarget is { } target)
+        {
+            return File.Exists(Path.GetFullPath(target, Path.GetDirectoryName(path)!)) ? $"is a link to the file {target}, not a folder"
+                : $"is a link to {target}, which does not exist";
+        }
+
+        return File.Exists(path) ? "is a file, not a folder" : null;
+    }
+
+    /// <summary>The nearest existing path above <paramref name="folder"/>, when that is not a folder.</summary>
+    private static string? FileAbove(string folder) =>
+        ExistingOrLinkAbove(folder) is { } up && NotAFolder(up) is not null ? up : null;
+
+    /// <summary>The nearest folder above <paramref name="folder"/> that exists.</summary>
+    private static string? ExistingAbove(string folder) =>
+        ExistingOrLinkAbove(folder) is { } up && Directory.Exists(up) ? up : null;
+
+    private static string? ExistingOrLinkAbove(string folder)
     {
         for (var up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
         {
-            if (File.Exists(up))
+            if (Directory.Exists(up) || File.Exists(up) || new FileInfo(up).LinkTarget is not null)
             {
                 return up;
-            }
-
-            if (Directory.Exists(up))
-            {
-                return null;
             }
         }
 
         return null;
     }
 
-    private static string OneLine(Exception e) => e.Message.ReplaceLineEndings(" ");
+    /// <summary>The runtime's message on one line, without the full stop the caller's sentence adds.</summary>
+    private static string OneLine(Exception e) => e.Message.ReplaceLineEndings(" ").TrimEnd().TrimEnd('.');
 
     /// <summary>
     /// The user's data folder as the platform names it: $XDG_DATA_HOME (else ~/.local/share) on Linux,

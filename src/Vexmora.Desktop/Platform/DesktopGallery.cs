@@ -59,6 +59,30 @@ public sealed class DesktopGallery(string picturesDirectory, Log log) : IGallery
         }
     }
 
+    /// <summary>
+    /// Deletes the temporaries that a save killed part way left in the album's own folder, and only those:
+    /// its subfolders and every other file of the user's stay. Call at start, before anything saves.
+    /// Returns how many were removed; a folder that cannot be read is logged and left.
+    /// </summary>
+    public int RemoveLeftovers(string album)
+    {
+        if (!IsPlainName(album))
+        {
+            return 0;
+        }
+
+        var folder = Path.Combine(PicturesDirectory, album);
+        try
+        {
+            return StagedFile.RemoveLeftovers(folder, SearchOption.TopDirectoryOnly);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Gallery: could not look for unfinished saves in {folder}: {ex.Message}");
+            return 0;
+        }
+    }
+
     /// <summary>Not empty, not "." or "..", and free of separators and characters no file name may hold.</summary>
     public static bool IsPlainName(string name) =>
         name.Length > 0

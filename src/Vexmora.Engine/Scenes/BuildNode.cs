@@ -27,14 +27,35 @@ internal sealed class BuildNode(SceneObject obj, Origin at, BuildNode? parent)
     /// <summary>The dismiss button's path from this object, bound once its descendants exist.</summary>
     public (string Path, Origin At)? Dismiss { get; set; }
 
-    /// <summary>A descendant by a path of names relative to this object.</summary>
-    public BuildNode? Find(string path)
+    public void VisitPreOrder(Action<BuildNode> visit)
     {
-        var current = this;
+        visit(this);
+        foreach (var child in Children)
+        {
+            child.VisitPreOrder(visit);
+        }
+    }
+}
+
+/// <summary>
+/// The objects of a scene being built by parent and name, so that checking a name against its siblings
+/// and following a path take one lookup a step however many siblings there are. Where a parent has two
+/// children of one name, the first keeps it, as <see cref="SceneObject.Find"/> finds the first.
+/// </summary>
+internal sealed class ObjectIndex
+{
+    private readonly Dictionary<(BuildNode? Parent, string Name), BuildNode> _children = [];
+
+    /// <summary>Adds the node under its parent (none for a root); false when the parent already has a child of its name.</summary>
+    public bool Add(BuildNode node) => _children.TryAdd((node.Parent, node.Object.Name), node);
+
+    /// <summary>A descendant of <paramref name="from"/> by a path of names relative to it.</summary>
+    public BuildNode? Find(BuildNode from, string path)
+    {
+        BuildNode? current = from;
         foreach (var name in path.Split('/'))
         {
-            current = current.Children.Find(c => c.Object.Name == name);
-            if (current is null)
+            if (!_children.TryGetValue((current, name), out current))
             {
                 return null;
             }
@@ -43,13 +64,27 @@ internal sealed class BuildNode(SceneObject obj, Origin at, BuildNode? parent)
         return current;
     }
 
-    public void VisitPreOrder(Action<BuildNode> visit)
+    /// <summary>An object by its path from a root, read as <see cref="Scene.Find"/> reads it.</summary>
+    public SceneObject? Find(string path)
     {
-        visit(this);
-        foreach (var child in Children)
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (!_children.TryGetValue((null, slash < 0 ? path : path[..slash]), out var current))
         {
-            child.VisitPreOrder(visit);
+            return null;
         }
+
+        if (slash >= 0)
+        {
+            foreach (var name in path[(slash + 1)..].Split('/', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!_children.TryGetValue((current, name), out current))
+                {
+                    return null;
+                }
+            }
+        }
+
+        return current.Object;
     }
 }
 

@@ -13,12 +13,12 @@ internal sealed class CallBinder(SceneProblems problems)
     /// Binds each call that checks out. A call naming no object targets <paramref name="owner"/>, the
     /// button's object (none for an event list); problems name the place as <paramref name="where"/> says.
     /// </summary>
-    public List<BoundCall> Bind(Scene scene, List<PendingCall> calls, SceneObject? owner, string where)
+    public List<BoundCall> Bind(ObjectIndex objects, List<PendingCall> calls, SceneObject? owner, string where)
     {
         var bound = new List<BoundCall>(calls.Count);
         foreach (var call in calls)
         {
-            if (Bind(scene, call, owner, where) is { } b)
+            if (Bind(objects, call, owner, where) is { } b)
             {
                 bound.Add(b);
             }
@@ -27,13 +27,13 @@ internal sealed class CallBinder(SceneProblems problems)
         return bound;
     }
 
-    private BoundCall? Bind(Scene scene, PendingCall call, SceneObject? owner, string where)
+    private BoundCall? Bind(ObjectIndex objects, PendingCall call, SceneObject? owner, string where)
     {
-        var path = call.Object ?? owner?.Path;
-        var target = path is null ? null : scene.Find(path);
+        // The owner is taken as it is, not found again by its path, and its path is made only for a problem.
+        var target = call.Object is { } written ? objects.Find(written) : owner;
         if (target is null)
         {
-            problems.Add(call.ObjectAt ?? call.At, where, $"call target \"{path}\" names no object");
+            problems.Add(call.ObjectAt ?? call.At, where, $"call target \"{call.Object}\" names no object");
             return null;
         }
 
@@ -46,16 +46,16 @@ internal sealed class CallBinder(SceneProblems problems)
         var component = target.Components.FirstOrDefault(c => c.GetType().Name == typeName);
         if (component is null)
         {
-            problems.Add(call.ComponentAt ?? call.At, where, $"call target \"{path}\" has no component {typeName}");
+            problems.Add(call.ComponentAt ?? call.At, where, $"call target \"{call.Object ?? target.Path}\" has no component {typeName}");
             return null;
         }
 
         var op = call.Op ?? "";
-        var invoke = Bind(scene, where, component, op, call);
+        var invoke = Bind(objects, where, component, op, call);
         return invoke is null ? null : new BoundCall(component, op, invoke);
     }
 
-    private Action? Bind(Scene scene, string where, Component component, string op, PendingCall call)
+    private Action? Bind(ObjectIndex objects, string where, Component component, string op, PendingCall call)
     {
         var info = component.Info;
         var opAt = call.OpAt ?? call.At;
@@ -95,7 +95,7 @@ internal sealed class CallBinder(SceneProblems problems)
                 case ArgumentKind.String:
                     return m.Bind(component, value.GetString()!);
                 default:
-                    if (!SceneReferences.TryResolve(scene, problems, where, m.ReferenceType!, value, argAt, out var target))
+                    if (!SceneReferences.TryResolve(objects, problems, where, m.ReferenceType!, value, argAt, out var target))
                     {
                         return null;
                     }

@@ -10,15 +10,15 @@ namespace Vexmora.Engine.Scenes;
 /// </summary>
 internal sealed class FieldSetter(CallBinder calls, SceneProblems problems)
 {
-    public void Set(Scene scene, Component component, PendingComponent values)
+    public void Set(ObjectIndex objects, Component component, PendingComponent values)
     {
         foreach (var (name, value) in values.Fields)
         {
-            Set(scene, component, name, value);
+            Set(objects, component, name, value);
         }
     }
 
-    private void Set(Scene scene, Component c, string name, FieldValue value)
+    private void Set(ObjectIndex objects, Component c, string name, FieldValue value)
     {
         var info = c.Info;
         var where = $"{c.Object.Path} ({info.Name}.{name})";
@@ -40,13 +40,13 @@ internal sealed class FieldSetter(CallBinder calls, SceneProblems problems)
             return;
         }
 
-        field.TrySet(new FieldContext(scene, problems, calls, where), c, value.Value, value.At);
+        field.TrySet(new FieldContext(objects, problems, calls, where), c, value.Value, value.At);
     }
 
     /// <summary>An event list is written as a list of calls, or as an object holding "calls".</summary>
     internal static EventList? ReadEventList(FieldContext context, JsonElement value, Origin at)
     {
-        var (scene, problems, where) = (context.Scene, context.Problems, context.Where);
+        var (objects, problems, where) = (context.Objects, context.Problems, context.Where);
         IReadOnlyList<CallData?>? data;
         var callsAt = at;
         try
@@ -87,7 +87,7 @@ internal sealed class FieldSetter(CallBinder calls, SceneProblems problems)
             }
         }
 
-        foreach (var bound in context.Calls.Bind(scene, pendingCalls, owner: null, where))
+        foreach (var bound in context.Calls.Bind(objects, pendingCalls, owner: null, where))
         {
             events.Add(bound);
         }

@@ -57,10 +57,10 @@ public abstract class FieldSlot
     }
 }
 
-/// <summary>What a value is read against: the scene being built, where problems go, and the binder for event lists.</summary>
-internal sealed class FieldContext(Scene scene, SceneProblems problems, CallBinder calls, string where)
+/// <summary>What a value is read against: the objects of the scene being built, where problems go, and the binder for event lists.</summary>
+internal sealed class FieldContext(ObjectIndex objects, SceneProblems problems, CallBinder calls, string where)
 {
-    public Scene Scene { get; } = scene;
+    public ObjectIndex Objects { get; } = objects;
 
     public SceneProblems Problems { get; } = problems;
 

@@ -10,6 +10,9 @@ public interface ISceneSource
 
     string ReadScene(string file);
 
+    /// <summary>The file's size in bytes when it is known without reading the file, so a file too large for a scene is refused unread; null otherwise.</summary>
+    long? SizeOf(string file) => null;
+
     bool PictureExists(string picture);
 }
 
@@ -42,6 +45,20 @@ public sealed class DirectorySceneSource : ISceneSource
     public IReadOnlyDictionary<int, string> BuildList { get; }
 
     public string ReadScene(string file) => File.ReadAllText(System.IO.Path.Combine(_scenes, file));
+
+    public long? SizeOf(string file)
+    {
+        try
+        {
+            var info = new FileInfo(System.IO.Path.Combine(_scenes, file));
+            return info.Exists ? info.Length : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Reading the file then says what is wrong with it.
+            return null;
+        }
+    }
 
     public bool PictureExists(string picture) =>
         !System.IO.Path.IsPathRooted(picture)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vexmora.Engine.Ui;
 
 namespace Vexmora.Engine.Scenes;
@@ -5,10 +6,19 @@ namespace Vexmora.Engine.Scenes;
 /// <summary>
 /// Builds the object tree of a scene file, instancing templates: an instance builds the template
 /// file's object under the instance's name, then applies the instance's own values to it, then its
-/// overrides to the objects they name, then adds the instance's children.
+/// overrides to the objects they name, then adds the instance's children. A scene that would have more
+/// objects than <see cref="SceneLimits.Objects"/> (counting those its templates build) stops there.
 /// </summary>
-internal sealed class ObjectBuilder(SceneReader reader, ElementBuilder elements, SceneProblems problems)
+internal sealed class ObjectBuilder(SceneReader reader, ElementBuilder elements, SceneProblems problems, SceneLimits limits)
 {
+    private int _objects;
+
+    /// <summary>The objects built, by parent and name.</summary>
+    public ObjectIndex Index { get; } = new();
+
+    /// <summary>Whether the scene had more objects than a scene may have, so that building stopped part way.</summary>
+    public bool TooMany => _objects > limits.Objects;
+
     public List<BuildNode> BuildRoots(SceneFileData data, DataFile file)
     {
         var roots = new List<BuildNode>();
@@ -19,9 +29,15 @@ internal sealed class ObjectBuilder(SceneReader reader, ElementBuilder elements,
         }
 
         var list = file.Root.Then("objects");
-        for (var i = 0; i < objects.Count; i++)
+        for (var i = 0; i < objects.Count && !TooMany; i++)
         {
             Build(objects[i], null, list.Then(i), roots);
+        }
+
+        if (TooMany)
+        {
+            problems.AddAlways(file.Root, string.Create(CultureInfo.InvariantCulture, $"has more than {limits.Objects} objects, the most a scene may have"));
+            return roots;
         }
 
         foreach (var root in roots)
@@ -65,10 +81,15 @@ internal sealed class ObjectBuilder(SceneReader reader, ElementBuilder elements,
             problems.Add(at.Then("overrides"), ObjectPaths.Join(parent?.Object.Path ?? "", name), "overrides belong to a template instance, and this object has no \"template\"");
         }
 
+        if (++_objects > limits.Objects)
+        {
+            return null;
+        }
+
         var obj = new SceneObject(name);
         parent?.Object.AddChild(obj);
         var node = new BuildNode(obj, at, parent);
-        if (siblings.Exists(s => s.Object.Name == name))
+        if (!Index.Add(node))
         {
             problems.Add(nameAt ?? at.Then("name"), obj.Path, "another object of the same parent has this name");
         }
@@ -89,7 +110,7 @@ internal sealed class ObjectBuilder(SceneReader reader, ElementBuilder elements,
         }
 
         var list = at.Then("children");
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < children.Count && !TooMany; i++)
         {
             Build(children[i], node, list.Then(i), node.Children);
         }
@@ -121,14 +142,15 @@ internal sealed class ObjectBuilder(SceneReader reader, ElementBuilder elements,
             }
             else
             {
-                problems.Add(inner, ObjectPaths.Join(path, failure.ObjectPath), failure.What, failure.JsonPath);
+                // A failure at the template's root object names the instance itself.
+                problems.Add(inner, failure.ObjectPath.Length == 0 ? path : ObjectPaths.Join(path, failure.ObjectPath), failure.What, failure.JsonPath);
             }
 
             return null;
         }
 
         // The instance's name replaces the template root's; a root that is itself an instance works the same way.
-        if (Build(root with { Name = name }, parent, inner.Root, siblings, at.Then("name")) is not { } node)
+        if (Build(root with { Name = name }, parent, inner.Root, siblings, at.Then("name")) is not { } node || TooMany)
         {
             return null;
         }
@@ -149,7 +171,7 @@ internal sealed class ObjectBuilder(SceneReader reader, ElementBuilder elements,
 
     private void Override(BuildNode instance, string target, ObjectData? values, Origin at)
     {
-        var node = target.Length == 0 ? null : instance.Find(target);
+        var node = target.Length == 0 ? null : Index.Find(instance, target);
         if (node is null)
         {
             problems.Add(at, instance.Object.Path, $"override \"{target}\" names no object in the instance");

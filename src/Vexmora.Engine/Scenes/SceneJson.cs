@@ -48,10 +48,11 @@ internal static class SceneJson
 
     internal sealed class Single : JsonConverter<float>
     {
+        // Every JSON number parses, so one that gives no finite float is beyond the float's range.
         public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-            reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var v) && float.IsFinite(v)
-                ? v
-                : throw Wrong("a number", ref reader);
+            reader.TokenType != JsonTokenType.Number ? throw Wrong("a number", ref reader)
+            : reader.TryGetSingle(out var v) && float.IsFinite(v) ? v
+            : throw OutOfRange("-3.4e38 and 3.4e38", ref reader);
 
         public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
@@ -59,9 +60,14 @@ internal static class SceneJson
     internal sealed class Int32 : JsonConverter<int>
     {
         public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-            reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v)
-                ? v
-                : throw Wrong("a whole number", ref reader);
+            reader.TokenType != JsonTokenType.Number ? throw Wrong("a whole number", ref reader)
+            : reader.TryGetInt32(out var v) ? v
+            : IsWholeBeyond(ref reader) ? throw OutOfRange("-2147483648 and 2147483647", ref reader)
+            : throw Wrong("a whole number", ref reader);
+
+        /// <summary>A whole number too large for an int; a number beyond even a double is taken as one.</summary>
+        private static bool IsWholeBeyond(ref Utf8JsonReader reader) =>
+            !reader.TryGetDouble(out var d) || (d == Math.Floor(d) && (d < int.MinValue || d > int.MaxValue));
 
         public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
@@ -111,6 +117,9 @@ internal static class SceneJson
 
     private static ValueException Wrong(string expected, ref Utf8JsonReader reader) =>
         new($"must be {expected}, not {Found(ref reader)}");
+
+    private static ValueException OutOfRange(string bounds, ref Utf8JsonReader reader) =>
+        new($"is out of range: {Found(ref reader)} is not between {bounds}");
 
     private static string Found(ref Utf8JsonReader reader) => reader.TokenType switch
     {

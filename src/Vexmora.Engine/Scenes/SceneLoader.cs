@@ -8,11 +8,11 @@ namespace Vexmora.Engine.Scenes;
 /// </summary>
 internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
 {
-    public List<string> Build(Game game, int buildIndex, string file, out Scene? scene)
+    public List<string> Build(Game game, int buildIndex, string file, SceneLimits limits, out Scene? scene)
     {
         scene = null;
-        var problems = new SceneProblems();
-        var reader = new SceneReader(source);
+        var problems = new SceneProblems(limits);
+        var reader = new SceneReader(source, limits);
         var sceneFile = new DataFile(file, "");
         if (reader.ReadScene(file, out var failure) is not { } data)
         {
@@ -20,7 +20,14 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
             return problems.Messages;
         }
 
-        var roots = new ObjectBuilder(reader, new ElementBuilder(source, problems, game.TextLanguage), problems).BuildRoots(data, sceneFile);
+        var builder = new ObjectBuilder(reader, new ElementBuilder(source, problems, game.TextLanguage), problems, limits);
+        var roots = builder.BuildRoots(data, sceneFile);
+        if (builder.TooMany)
+        {
+            // Cut short: what references the objects not built would only add problems that are not there.
+            return problems.Messages;
+        }
+
         var result = new Scene(game, buildIndex, Path.GetFileNameWithoutExtension(file));
         foreach (var root in roots)
         {
@@ -37,7 +44,7 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
         var fields = new FieldSetter(calls, problems);
         foreach (var (component, values) in components)
         {
-            fields.Set(result, component, values);
+            fields.Set(builder.Index, component, values);
         }
 
         foreach (var root in roots)
@@ -46,7 +53,7 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
             {
                 if (node.Object.Button is { } button)
                 {
-                    foreach (var call in calls.Bind(result, node.Calls, node.Object, node.Object.Path))
+                    foreach (var call in calls.Bind(builder.Index, node.Calls, node.Object, node.Object.Path))
                     {
                         button.AddCall(call);
                     }

@@ -26,6 +26,9 @@ public sealed class SceneManager
 
     public ISceneSource Source => _source;
 
+    /// <summary>The bounds every build keeps within; tests set small ones.</summary>
+    internal SceneLimits Limits { get; set; } = SceneLimits.Default;
+
     /// <summary>How many scenes have been loaded, so hosts can see a load happen.</summary>
     public int LoadCount { get; private set; }
 
@@ -45,7 +48,7 @@ public sealed class SceneManager
 
     /// <summary>Checks a scene's data without loading it; each problem is one message.</summary>
     public IReadOnlyList<string> Validate(int buildIndex) =>
-        _loader.Build(_game, buildIndex, _source.BuildList[buildIndex], out _);
+        _loader.Build(_game, buildIndex, _source.BuildList[buildIndex], Limits, out _);
 
     internal void ApplyPendingLoad()
     {
@@ -60,7 +63,7 @@ public sealed class SceneManager
         Scene? scene;
         try
         {
-            problems = _loader.Build(_game, index, file, out scene);
+            problems = _loader.Build(_game, index, file, Limits, out scene);
         }
         catch (Exception ex)
         {

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Vexmora.Engine.Scenes;
@@ -11,10 +13,10 @@ internal sealed record ReadFailure(string What, string JsonPath, string ObjectPa
 
 /// <summary>
 /// Reads scene and template files into records with the generated serializer. A file that cannot be
-/// read, or holds a value of the wrong kind, gives one <see cref="ReadFailure"/>. Templates are read
-/// once per scene build however often they are instanced.
+/// read, is larger than a scene file may be, or holds a value of the wrong kind, gives one
+/// <see cref="ReadFailure"/>. Templates are read once per scene build however often they are instanced.
 /// </summary>
-internal sealed class SceneReader(ISceneSource source)
+internal sealed class SceneReader(ISceneSource source, SceneLimits limits)
 {
     private static readonly JsonDocumentOptions s_documentOptions = new()
     {
@@ -48,11 +50,24 @@ internal sealed class SceneReader(ISceneSource source)
         string text;
         try
         {
+            // A file known to be too large is not read at all; one whose size only its text tells is measured once read.
+            if (source.SizeOf(file) is { } size && size > limits.FileBytes)
+            {
+                failure = TooLarge(size);
+                return null;
+            }
+
             text = source.ReadScene(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             failure = new ReadFailure($"cannot be read: {ex.Message}", "$", "", Unreadable: true);
+            return null;
+        }
+
+        if (Encoding.UTF8.GetByteCount(text) is var bytes && bytes > limits.FileBytes)
+        {
+            failure = TooLarge(bytes);
             return null;
         }
 
@@ -72,6 +87,9 @@ internal sealed class SceneReader(ISceneSource source)
             return null;
         }
     }
+
+    private ReadFailure TooLarge(long bytes) =>
+        new(string.Create(CultureInfo.InvariantCulture, $"is {bytes} bytes, more than the {limits.FileBytes} a scene file may have"), "$", "", Unreadable: true);
 
     /// <summary>
     /// Turns the serializer's exception into one line. A value of the wrong kind is named by its

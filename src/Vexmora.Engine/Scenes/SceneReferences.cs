@@ -6,7 +6,7 @@ namespace Vexmora.Engine.Scenes;
 /// <summary>References written <c>{"ref": "object/path"}</c>: to an object, one of its UI elements or one of its components.</summary>
 internal static class SceneReferences
 {
-    public static bool TryResolve(Scene scene, SceneProblems problems, string where, Type type, JsonElement value, Origin at, out object? result)
+    public static bool TryResolve(ObjectIndex objects, SceneProblems problems, string where, Type type, JsonElement value, Origin at, out object? result)
     {
         result = null;
         if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("ref", out var r) || r.ValueKind != JsonValueKind.String)
@@ -17,7 +17,7 @@ internal static class SceneReferences
 
         var written = r.GetString()!;
         var path = at.File.Resolve(written);
-        var target = scene.Find(path);
+        var target = objects.Find(path);
         if (target is null)
         {
             problems.Add(at, where, $"reference \"{written}\"{(path == written ? "" : $" ({path})")} names no object");

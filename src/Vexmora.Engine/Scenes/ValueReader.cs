@@ -80,7 +80,7 @@ public static class ValueReaders
     {
         internal override bool TryRead(FieldContext context, JsonElement value, Origin at, out T result)
         {
-            var found = SceneReferences.TryResolve(context.Scene, context.Problems, context.Where, typeof(T), value, at, out var target);
+            var found = SceneReferences.TryResolve(context.Objects, context.Problems, context.Where, typeof(T), value, at, out var target);
             result = found ? (T)target! : null!;
             return found;
         }

@@ -59,33 +59,9 @@ public sealed class Screen
     /// <summary>The button keyboard focus rests on, drawn with its ring.</summary>
     public Button? Focused => _game.Pointer.Focused;
 
-    public float StripAbove
-    {
-        get
-        {
-            var sum = 0f;
-            for (var i = 0; i < _overlays.Count; i++)
-            {
-                sum += _overlays[i].StripAbove;
-            }
+    public float StripAbove => Strips(above: true);
 
-            return sum;
-        }
-    }
-
-    public float StripBelow
-    {
-        get
-        {
-            var sum = 0f;
-            for (var i = 0; i < _overlays.Count; i++)
-            {
-                sum += _overlays[i].StripBelow;
-            }
-
-            return sum;
-        }
-    }
+    public float StripBelow => Strips(above: false);
 
     /// <summary>Counts changes to what is drawn: another scene, a change inside any layer's objects, other roots, other strips.</summary>
     public long Version
@@ -185,6 +161,17 @@ public sealed class Screen
         {
             _overlays[i].Update(now);
         }
+    }
+
+    private float Strips(bool above)
+    {
+        var sum = 0f;
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            sum += above ? _overlays[i].StripAbove : _overlays[i].StripBelow;
+        }
+
+        return sum;
     }
 
     private static SceneObject? FindIn(SceneObject root, string path)

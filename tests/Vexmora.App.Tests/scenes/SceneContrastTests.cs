@@ -65,9 +65,41 @@ public class SceneContrastTests
 
     private static IEnumerable<SceneObject> Flatten(SceneObject o) => o.Children.SelectMany(Flatten).Prepend(o);
 
-    /// <summary>A shadow is a copy of a label drawn first, offset under it.</summary>
+    /// <summary>The farthest a drop shadow lies from its label, each way, in reference units.</summary>
+    private const float ShadowOffset = 8;
+
+    /// <summary>
+    /// A drop shadow: a darker copy of a later sibling's text, of its size, drawn first a few units off
+    /// its place. A label whose text a sibling merely repeats (a row of stars) is a label of its own.
+    /// </summary>
     private static bool IsShadow(SceneObject o) =>
-        o.Parent is { } parent && parent.Children.SkipWhile(c => c != o).Skip(1).Any(c => c.Text?.Text == o.Text!.Text);
+        o.Parent is { } parent && parent.Children.SkipWhile(c => c != o).Skip(1).Any(c => c.Text is not null && IsShadowOf(o, c));
+
+    private static bool IsShadowOf(SceneObject shadow, SceneObject label)
+    {
+        var (s, l) = (shadow.Rect, label.Rect);
+        var (dx, dy) = (Math.Abs(s.X - l.X), Math.Abs(s.Y - l.Y));
+        return shadow.Text!.Text == label.Text!.Text
+            && s.Width == l.Width && s.Height == l.Height
+            && dx <= ShadowOffset && dy <= ShadowOffset && dx + dy > 0
+            && Luminance(shadow.Text.Color) < Luminance(label.Text.Color);
+    }
+
+    /// <summary>The packaged scenes' drop shadows are passed over; every other label is checked, the rate dialog's stars too.</summary>
+    [Theory]
+    [InlineData(0, "Canvas/TitleShadow", true)]
+    [InlineData(0, "Canvas/Title", false)]
+    [InlineData(2, "Canvas/s2/TitleShadow", true)]
+    [InlineData(2, "Canvas/Rate/Stars/Star1", false)]
+    [InlineData(2, "Canvas/Rate/Stars/Star4", false)]
+    [InlineData(2, "Canvas/Rate/Stars/Star5", false)]
+    public void Only_a_darker_offset_copy_of_a_sibling_is_a_shadow(int index, string path, bool shadow)
+    {
+        using var host = AppHost.Create();
+        host.Load(index);
+
+        Assert.Equal(shadow, IsShadow(host.Find(path)));
+    }
 
     /// <summary>The colours a label may stand on: the image drawn last before its text (its own first) that covers it.</summary>
     private static List<Color> Backgrounds(SceneObject label, List<SceneObject> order, int from)

@@ -81,6 +81,65 @@ public sealed class SkinExportTests : IDisposable
         Assert.Equal(n, SaveSkin.skinNumber);
     }
 
+    private static string FileOf(int n) => n == 1 ? "dolvak.png" : $"dolvak{n}.png";
+
+    /// <summary>The numbers of the skins whose pending-save flag is set.</summary>
+    private static int[] PendingSkins()
+    {
+        bool[] flags = [SaveSkin.isSkin1, SaveSkin.isSkin2, SaveSkin.isSkin3, SaveSkin.isSkin4, SaveSkin.isSkin5, SaveSkin.isSkin6, SaveSkin.isSkin7, SaveSkin.isSkin8, SaveSkin.isSkin9];
+        return [.. Enumerable.Range(1, flags.Length).Where(n => flags[n - 1])];
+    }
+
+    public static TheoryData<int> SkinNumbers() => [.. Enumerable.Range(1, 9)];
+
+    /// <summary>The packaged menu as a player meets it: skin N on the skin list, then its "save with an ad" button.</summary>
+    [Theory]
+    [MemberData(nameof(SkinNumbers))]
+    public void Skin_N_saved_with_an_ad_sets_only_its_own_flag_shows_the_rewarded_ad_and_the_reward_saves_skin_N(int n)
+    {
+        using var host = AppHost.Create().LoadPastStartUp(2);
+        host.Assets.AutoComplete = true;
+        var ad = (FakeRewardedAd)host.MobileAds().NextRewardedLoad.Fill();
+        host.Step();
+        host.Press("Canvas/s2/Skins").Step();
+        host.Press($"Canvas/s8/Skin{n}").Step();
+
+        Assert.Equal([n], PendingSkins());
+        Assert.Equal(n, SaveSkin.skinNumber);
+        host.Press("Canvas/s9/AdSave");
+        Assert.True(ad.Shown, "the rewarded ad is shown");
+        Assert.Empty(host.Gallery().Saved);
+        ad.RaiseImpression();
+        host.Step(2);
+
+        Assert.Equal([FileOf(n)], host.Gallery().Saved.Select(s => s.FileName));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(s_packaged, FileOf(n))), host.Gallery().Saved[0].Bytes);
+        Assert.Empty(PendingSkins());
+        Assert.Empty(host.Errors);
+    }
+
+    /// <summary>Each controller's saveN, run on its own as the reward dispatch runs ADS.save1: skin N's file, whatever is picked.</summary>
+    [Theory]
+    [MemberData(nameof(EverySkin))]
+    public void SaveN_run_on_its_own_saves_exactly_skin_N(Saver saver, int n)
+    {
+        using var host = Menu();
+        Func<ADS, IEnumerator>[] ads = [a => a.save1(), a => a.save2(), a => a.save3(), a => a.save4(), a => a.save5(), a => a.save6(), a => a.save7(), a => a.save8(), a => a.save9()];
+        Func<SaveSkin, IEnumerator>[] screen = [c => c.save1(), c => c.save2(), c => c.save3(), c => c.save4(), c => c.save5(), c => c.save6(), c => c.save7(), c => c.save8(), c => c.save9()];
+        host.Press(SkinScenes.Pick(n == 9 ? 1 : 9));
+        var routine = saver == Saver.AdController ? ads[n - 1](Ads(host)) : screen[n - 1](Controller(host));
+
+        // The asset requests complete at once, so the routine runs through without the engine's waits.
+        while (routine.MoveNext())
+        {
+        }
+
+        var saved = Assert.Single(host.Gallery().Saved);
+        Assert.Equal((SkinAlbum.Name, FileOf(n)), (saved.Album, saved.FileName));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(s_packaged, FileOf(n))), saved.Bytes);
+        Assert.True(Assert.Single(host.Assets.Requests).IsDisposed);
+    }
+
     [Theory]
     [InlineData(Saver.SkinScreen)]
     [InlineData(Saver.AdController)]

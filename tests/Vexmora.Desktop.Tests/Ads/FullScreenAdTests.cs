@@ -219,4 +219,86 @@ public class FullScreenAdTests
         Assert.Equal(expected, bench.Texts.First());
         Assert.Equal(@case == "another ad up", ad.CanShowAd());
     }
+
+    public static TheoryData<AdKind, AdKind> KindPairs()
+    {
+        var data = new TheoryData<AdKind, AdKind>();
+        foreach (var first in Enum.GetValues<AdKind>())
+        {
+            foreach (var second in Enum.GetValues<AdKind>())
+            {
+                data.Add(first, second);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>What the first ad reports once up, and from the end of its countdown to its close.</summary>
+    private static (string[] Up, string[] End) EventsOf(AdKind kind) => kind switch
+    {
+        AdKind.Interstitial => (["opened", "impression", "paid USD 0"], ["closed"]),
+        AdKind.Rewarded => (["opened", "impression", "paid USD 0"], ["reward coins 1", "closed"]),
+        _ => (["start"], ["complete Completed"]),
+    };
+
+    /// <summary>
+    /// Loads a second ad of the kind, besides the one the bench holds (a video ad in a placement of its
+    /// own), and gives its show; its reward is noted apart from the first's.
+    /// </summary>
+    private static Action SecondAd(AdBench bench, AdKind kind)
+    {
+        switch (kind)
+        {
+            case AdKind.Interstitial:
+                bench.Ready(kind);
+                var interstitial = bench.Interstitial!;
+                return interstitial.Show;
+            case AdKind.Rewarded:
+                bench.Ready(kind);
+                var rewarded = bench.Rewarded!;
+                return () => rewarded.Show(_ => bench.Note("second ad's reward"));
+            default:
+                bench.Video.Initialize("4815062", false, bench);
+                bench.Load(AdKind.Video, "Second");
+                bench.Host.StepUntil(() => bench.Texts.Contains("loaded Second"));
+                bench.Events.Clear();
+                return () => bench.Video.Show("Second", bench);
+        }
+    }
+
+    /// <summary>
+    /// A second show while a full-screen ad is up (of any kind, over any kind) is refused with a reason:
+    /// it puts no second surface up, and the first plays to its end with its own callbacks; the second
+    /// stays loaded and shows once the first has closed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KindPairs))]
+    public void A_second_ad_shown_while_one_is_up_is_refused_and_the_first_plays_on_with_its_callbacks(AdKind first, AdKind second)
+    {
+        using var bench = new AdBench();
+        var host = bench.Host;
+        var showSecond = SecondAd(bench, second);
+        bench.Ready(first);
+        var (up, end) = EventsOf(first);
+        var refusal = second == AdKind.Video ? "show failed AlreadyShowing: Another full-screen ad is showing." : "show failed: Another full-screen ad is showing.";
+
+        bench.Show(first);
+        host.Step();
+        var surface = Assert.IsType<Vexmora.Engine.SceneObject>(bench.Surface);
+        showSecond();
+        host.Step();
+
+        Assert.Equal([.. up, refusal], bench.Texts);
+        Assert.Equal([surface], host.Game.Modal.Roots);
+        host.Advance(first == AdKind.Video ? new AdTimings().VideoLength.TotalSeconds : Countdown(first)).Key(Key.Back).Step(2);
+        Assert.Equal([.. up, refusal, .. end], bench.Texts);
+        Assert.Empty(host.Game.Modal.Roots);
+
+        bench.Events.Clear();
+        showSecond();
+        host.Step();
+        Assert.Equal(second == AdKind.Video ? "start" : "opened", bench.Texts.First());
+        Assert.NotSame(surface, Assert.Single(host.Game.Modal.Roots));
+    }
 }

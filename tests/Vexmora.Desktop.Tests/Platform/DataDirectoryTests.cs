@@ -1,5 +1,7 @@
 using Vexmora.App;
+using Vexmora.Desktop.Platform;
 using Vexmora.Desktop.Tests.Window;
+using Vexmora.Testing;
 using Xunit;
 
 namespace Vexmora.Desktop.Tests.Platform;
@@ -30,6 +32,59 @@ public class DataDirectoryTests
         Assert.True(Directory.Exists(app.PathOf("xdg/Vexmora/files")));
         Assert.Equal(0, unset.ExitCode);
         Assert.True(File.Exists(Path.Combine(home, ".local/share/Vexmora/logs/vexmora.log")), unset.Output);
+    }
+
+    /// <summary>How the folders are spoilt, the data directory then given, and the one line that names the folder and what is wrong ("{w}" is the work folder).</summary>
+    public static TheoryData<string, string, string> Unusable() => new()
+    {
+        { "file data", "data", "The data directory {w}/data is a file, not a folder." },
+        { "file plain", "plain/data", "The data directory {w}/plain/data cannot be created: {w}/plain is a file, not a folder." },
+        { "file data/files", "data", "The private storage folder {w}/data/files is a file, not a folder." },
+        { "link data gone", "data", "The data directory {w}/data is a link to {w}/gone, which does not exist." },
+        { "link data plain", "data/inside", "The data directory {w}/data/inside cannot be created: {w}/data is a link to the file {w}/plain, not a folder." },
+        { "protect data", "data", "The data directory {w}/data cannot be written: this user may not create files in it." },
+        { "protect data", "data/inside", "The data directory {w}/data/inside cannot be created: this user may not create folders in {w}/data." },
+        { "protect data/files", "data", "The private storage folder {w}/data/files cannot be written: this user may not create files in it." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_data_directory_the_app_cannot_use_is_named_with_what_is_wrong(string spoilt, string dataDir, string message)
+    {
+        var work = Directory.CreateTempSubdirectory("vexmora-data-").FullName;
+        try
+        {
+            var parts = spoilt.Split(' ');
+            var path = Path.Combine(work, parts[1]);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            switch (parts[0])
+            {
+                case "file":
+                    File.WriteAllText(path, "not a folder");
+                    break;
+                case "link":
+                    File.WriteAllText(Path.Combine(work, "plain"), "not a folder");
+                    File.CreateSymbolicLink(path, Path.Combine(work, parts[2]));
+                    break;
+                default:
+                    Directory.CreateDirectory(path);
+                    if (!ReadOnlyDirectory.Protect(path))
+                    {
+                        return; // this file system lets the test's user write anywhere; nothing to show here
+                    }
+
+                    break;
+            }
+
+            var refused = Assert.Throws<StorageUnavailableException>(() => new DataDirectories(Path.Combine(work, dataDir)));
+
+            Assert.Equal(message.Replace("{w}", work, StringComparison.Ordinal), refused.Message);
+        }
+        finally
+        {
+            ReadOnlyDirectory.ReleaseUnder(work);
+            Directory.Delete(work, recursive: true);
+        }
     }
 
     [WindowFact]

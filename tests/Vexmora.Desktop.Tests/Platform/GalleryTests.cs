@@ -175,6 +175,42 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal([7, 7], File.ReadAllBytes(Path.Combine(data, "Pictures", Album, "dolvak.png")));
     }
 
+    private const string Leftover = ".staging-0123456789abcdef0123456789abcdef.partial";
+
+    /// <summary>Paths under the album folder; only a temporary of the gallery's own, in the album itself, is a leftover.</summary>
+    [Theory]
+    [InlineData(Leftover, true)]
+    [InlineData(".staging-fedcba98765432100123456789abcdef.partial", true)]
+    [InlineData("dolvak.png", false)]
+    [InlineData("dolvak2 (1).png", false)]
+    [InlineData(".staging-notes.partial", false)]
+    [InlineData(".staging-0123456789ABCDEF0123456789ABCDEF.partial", false)]
+    [InlineData(".staging-0123456789abcdef0123456789abcdef.partial.png", false)]
+    [InlineData("staging-0123456789abcdef0123456789abcdef.partial", false)]
+    [InlineData(".staging-0123456789abcdef0123456789abcdef0.partial", false)]
+    [InlineData("holiday/" + Leftover, false)]
+    [InlineData("../" + Leftover, false)]
+    public void At_start_only_a_killed_saves_temporary_in_the_album_is_removed(string path, bool removed)
+    {
+        var data = Path.Combine(_root, "data");
+        var album = Path.Combine(data, "Pictures", Album);
+        var file = Path.GetFullPath(Path.Combine(album, path));
+        var mine = Path.Combine(album, "dolvak3.png");
+        Directory.CreateDirectory(album);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, [1, 2, 3]);
+        File.WriteAllBytes(mine, [4, 5, 6]);
+
+        using (new Composition(new RunOptions(data, null, RuntimePlatform.Android), new ManualClock()))
+        {
+        }
+
+        Assert.Equal(!removed, File.Exists(file));
+        Assert.Equal([4, 5, 6], File.ReadAllBytes(mine));
+        var said = File.ReadAllText(Path.Combine(data, "logs", "vexmora.log")).Contains($"Removed 1 unfinished picture(s) that an earlier run left in {album}.", StringComparison.Ordinal);
+        Assert.Equal(removed, said);
+    }
+
     private static int BySibling(string a, string b) => Number(a).CompareTo(Number(b));
 
     private static int Number(string name) =>

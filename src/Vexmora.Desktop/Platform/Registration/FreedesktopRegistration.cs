@@ -43,9 +43,11 @@ public sealed class FreedesktopRegistration
 
     public void Register(LaunchCommand command, string? iconPath)
     {
-        // Both are checked before either is written, so a refusal leaves nothing half done.
+        // Both, and the folders they go in, are checked before either is written, so a refusal leaves nothing half done.
         RefuseForeign(MimePackagePath, MimePackage.IsOurs);
         RefuseForeign(DesktopEntryPath, DesktopEntry.IsOurs);
+        EnsureFolder(MimePackagePath);
+        EnsureFolder(DesktopEntryPath);
         Write(MimePackagePath, MimePackage.Text());
         _output.WriteLine($"Wrote the MIME types {string.Join(", ", MimeTypes)} to {MimePackagePath}");
         Write(DesktopEntryPath, DesktopEntry.Text(command, iconPath));
@@ -94,6 +96,11 @@ public sealed class FreedesktopRegistration
 
     private static void RefuseForeign(string path, Func<string, bool> isOurs)
     {
+        if (Directory.Exists(path))
+        {
+            throw new RegistrationException($"{path} is a folder, not a file of Vexmora's; it is left as it is and nothing was registered.", ExitCodes.ScriptFailed);
+        }
+
         if (Read(path) is { } text && !isOurs(text))
         {
             throw new RegistrationException($"{path} was not written by Vexmora; it is left as it is and nothing was registered.", ExitCodes.ScriptFailed);
@@ -136,12 +143,24 @@ public sealed class FreedesktopRegistration
     }
 
     /// <summary>Written whole beside the target and moved over it, so a reader never sees half a file.</summary>
-    private static void Write(string path, string text) =>
-        Guard(path, "write", () =>
+    private static void Write(string path, string text)
+    {
+        EnsureFolder(path);
+        Guard(path, "write", () => StagedFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(text)));
+    }
+
+    /// <summary>Makes the folder <paramref name="path"/> goes in, or says which folder is wrong and how, as the data directory's check does.</summary>
+    private static void EnsureFolder(string path)
+    {
+        try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            StagedFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
-        });
+            DataDirectories.EnsureWritable(Path.GetDirectoryName(path)!, "folder");
+        }
+        catch (StorageUnavailableException e)
+        {
+            throw new RegistrationException(e.Message, ExitCodes.Storage, e);
+        }
+    }
 
     private static void Guard(string path, string verb, Action action)
     {

@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using Vexmora.Desktop.Platform.Registration;
+using Vexmora.Testing;
 using Xunit;
 
 namespace Vexmora.Desktop.Tests.Platform.Registration;
@@ -162,6 +163,72 @@ public class FreedesktopRegistrationTests
         var registration = new FreedesktopRegistration(environment, new StringWriter(), new StringWriter());
 
         Assert.Equal(expected, registration.DataHome);
+    }
+
+    /// <summary>How the user's data home is spoilt, and the one line that names the folder and what is wrong with it ("{data}" is the data home, "{home}" the home).</summary>
+    public static TheoryData<string, int, string> SpoiltDataHomes() => new()
+    {
+        { "a file", 4, "The folder {data}/mime/packages cannot be created: {data} is a file, not a folder." },
+        { "inside a file", 4, "The folder {home}/plain/data/mime/packages cannot be created: {home}/plain is a file, not a folder." },
+        { "mime a file", 4, "The folder {data}/mime/packages cannot be created: {data}/mime is a file, not a folder." },
+        { "applications a file", 4, "The folder {data}/applications is a file, not a folder." },
+        { "a dangling link", 4, "The folder {data}/mime/packages cannot be created: {data} is a link to {home}/gone, which does not exist." },
+        { "refusing writes", 4, "The folder {data}/mime/packages cannot be created: this user may not create folders in {data}." },
+        { "the entry a folder", 1, "{data}/applications/vexmora.desktop is a folder, not a file of Vexmora's; it is left as it is and nothing was registered." },
+    };
+
+    [FreedesktopTheory]
+    [MemberData(nameof(SpoiltDataHomes))]
+    public void A_data_home_it_cannot_write_in_is_refused_in_a_line_naming_the_folder_and_nothing_is_written(string spoilt, int exitCode, string message)
+    {
+        using var user = new UserFolders();
+        var data = user.DataHome;
+        switch (spoilt)
+        {
+            case "a file":
+                user.Put("data home", "not a folder");
+                break;
+            case "inside a file":
+                user.Put("plain", "not a folder");
+                data = user.PathOf("plain/data");
+                user.Environment["XDG_DATA_HOME"] = data;
+                break;
+            case "mime a file":
+                user.Put("data home/mime", "not a folder");
+                break;
+            case "applications a file":
+                user.Put("data home/applications", "not a folder");
+                break;
+            case "a dangling link":
+                File.CreateSymbolicLink(data, user.PathOf("gone"));
+                break;
+            case "refusing writes":
+                Directory.CreateDirectory(data);
+                if (!ReadOnlyDirectory.Protect(data))
+                {
+                    return; // this file system lets the test's user write anywhere; nothing to show here
+                }
+
+                break;
+            default:
+                Directory.CreateDirectory(Path.Combine(data, "applications", "vexmora.desktop"));
+                break;
+        }
+
+        try
+        {
+            var registration = new FreedesktopRegistration(user.Environment, new StringWriter(), new StringWriter());
+
+            var refused = Assert.Throws<RegistrationException>(() => registration.Register(s_command, null));
+
+            Assert.Equal(message.Replace("{data}", data, StringComparison.Ordinal).Replace("{home}", user.Home, StringComparison.Ordinal), refused.Message);
+            Assert.Equal(exitCode, refused.ExitCode);
+            Assert.False(File.Exists(registration.MimePackagePath) || File.Exists(registration.DesktopEntryPath), "a refused registration writes nothing");
+        }
+        finally
+        {
+            ReadOnlyDirectory.ReleaseUnder(user.Home);
+        }
     }
 
     [FreedesktopFact]

@@ -32,6 +32,21 @@ public class RegisterCommandTests
         Assert.False(File.Exists(Path.Combine(user.DataHome, "mime", "packages", "vexmora-content.xml")));
     }
 
+    [FreedesktopFact]
+    public void An_XDG_DATA_HOME_that_is_a_file_is_exit_code_4_and_one_line_naming_it()
+    {
+        using var app = new AppProcess();
+        using var user = new UserFolders();
+        var environment = user.Environment.ToDictionary(e => e.Key, e => (string?)e.Value);
+        user.Put("data home", "not a folder");
+
+        var result = app.Run(["--register"], withDisplay: false, environment);
+
+        Assert.Equal(4, result.ExitCode);
+        Assert.Equal($"The folder {user.DataHome}/mime/packages cannot be created: {user.DataHome} is a file, not a folder.", result.Error.TrimEnd());
+        Assert.Equal("not a folder", File.ReadAllText(user.DataHome));
+    }
+
     [Theory]
     [InlineData(new[] { "--register", "--unregister" }, "not both")]
     [InlineData(new[] { "--register", "world.mcworld" }, "take no FILE")]
