@@ -33,7 +33,7 @@ internal sealed class DrawingWindow : IDisposable
     {
         host.Step();
         GameWindow.BeginFrame();
-        _renderer.Draw(host.Game, Window.Letterbox, GameWindow.DpiScale);
+        _renderer.Draw(host.Game.Screen, Window.Letterbox, GameWindow.DpiScale);
         Raylib_cs.Raylib.EndDrawing();
     }
 

@@ -3,7 +3,6 @@ using Vexmora.App;
 using Vexmora.App.Testing;
 using Vexmora.Bare;
 using Vexmora.Desktop.Host;
-using Vexmora.Engine;
 using Vexmora.Engine.Raylib;
 using Vexmora.Testing;
 
@@ -24,7 +23,6 @@ public class FrameBenchmarks
     private DrawingWindow _window = null!;
     private BareFrame _bare = null!;
     private readonly RedrawCheck _check = new();
-    private readonly SceneObject[] _noOverlay = [];
 
     [GlobalSetup]
     public void Setup()
@@ -62,7 +60,7 @@ public class FrameBenchmarks
     public bool SkippedFrame()
     {
         _host.Step();
-        return _check.Changed(_host.Game, _window.Window.Letterbox, GameWindow.DpiScale, _noOverlay);
+        return _check.Changed(_host.Game.Screen, _window.Window.Letterbox, GameWindow.DpiScale);
     }
 
     [GlobalCleanup]

@@ -34,20 +34,21 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
     public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     /// <summary>
-    /// Draws one frame's scene into the letterboxed reference area, then the overlay: objects of no
-    /// scene (the host's own surfaces), drawn above it wherever their own flag shows them, and last the
-    /// game's modal surfaces, above everything. Call between BeginDrawing and EndDrawing.
+    /// Draws the screen into the letterboxed reference area, layer by layer: the scene, then the overlays'
+    /// objects and last the modal layer's surfaces, both of no scene and drawn wherever their own flags
+    /// show them. Call between BeginDrawing and EndDrawing.
     /// </summary>
-    public void Draw(Game game, Letterbox box, float dpiScale, IReadOnlyList<SceneObject>? overlay = null)
+    public void Draw(Screen screen, Letterbox box, float dpiScale)
     {
+        ArgumentNullException.ThrowIfNull(screen);
         _box = box;
         _dpi = dpiScale;
-        _focused = game.Pointer.Focused;
+        _focused = screen.Focused;
         labels.BeginFrame();
         skins.BeginFrame();
         Rl.ClearBackground(RlColor.Black);
         DrawBars(box);
-        if (game.Scenes.Current is { } scene)
+        if (screen.Scene is { } scene)
         {
             // Index loops: the lists are read-only interfaces, whose enumerators would be allocated.
             var roots = scene.Roots;
@@ -58,15 +59,17 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         }
 
         _overlay = true;
-        if (overlay is not null)
+        var overlays = screen.Overlays;
+        for (var i = 0; i < overlays.Count; i++)
         {
-            for (var i = 0; i < overlay.Count; i++)
+            var roots = overlays[i].Roots;
+            for (var j = 0; j < roots.Count; j++)
             {
-                DrawObject(overlay[i], 0, 0);
+                DrawObject(roots[j], 0, 0);
             }
         }
 
-        var modal = game.Modal.Roots;
+        var modal = screen.Modal.Roots;
         for (var i = 0; i < modal.Count; i++)
         {
             DrawObject(modal[i], 0, 0);

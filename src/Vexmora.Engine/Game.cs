@@ -5,6 +5,7 @@ using Vexmora.Engine.Logging;
 using Vexmora.Engine.Routines;
 using Vexmora.Engine.Scenes;
 using Vexmora.Engine.Timing;
+using Vexmora.Engine.Ui;
 
 namespace Vexmora.Engine;
 
@@ -28,12 +29,16 @@ public sealed class GameOptions
     /// writes texts under ("pt"). By default the system language's primary tag.
     /// </summary>
     public Func<string, string>? LanguageRule { get; init; }
+
+    /// <summary>Whether a text language (as the language rule gives it) is written right to left; by default from a list of such languages.</summary>
+    public Func<string, bool>? RightToLeftRule { get; init; }
 }
 
 /// <summary>
 /// The frame loop. One main thread calls <see cref="RunFrame"/>; a frame samples the clock, drains the
 /// main-thread queue, starts newly shown components, dispatches input, runs per-frame hooks, resumes
-/// routines and delayed calls, applies a requested scene load, and then the host draws.
+/// routines and delayed calls, applies a requested scene load, moves the keyboard focus with a dialog
+/// that opened or closed, brings the screen's overlays up to date, and then the host draws the screen.
 /// </summary>
 public sealed class Game
 {
@@ -43,6 +48,7 @@ public sealed class Game
     private readonly List<Component> _updateBuffer = [];
     private readonly List<(string Name, Action Hook)> _frameHooks = [];
     private readonly Func<string, string> _languageRule;
+    private readonly Func<string, bool> _rightToLeftRule;
 
     public Game(GameOptions options)
     {
@@ -55,13 +61,18 @@ public sealed class Game
         Services.Add(Assets);
         Input = new InputState();
         Modal = new ModalLayer();
+        Screen = new Screen(this, Modal);
         Pointer = new PointerDispatch(this);
         Routines = new RoutineRunner(_frame, Faults);
         Timers = new Timers(_frame, Faults);
         MainThread = new MainThreadQueue(Faults);
         Scenes = new SceneManager(this, options.SceneSource);
         _languageRule = options.LanguageRule ?? PrimaryTag;
+        _rightToLeftRule = options.RightToLeftRule ?? WrittenRightToLeft;
     }
+
+    /// <summary>Whether a text language is written right to left, so rows read from the right.</summary>
+    public bool IsRightToLeft(string textLanguage) => _rightToLeftRule(textLanguage);
 
     /// <summary>The language texts are chosen in now, by the rule, from the system language read anew.</summary>
     public string TextLanguage => _languageRule(Device.SystemLanguage ?? "");
@@ -82,6 +93,9 @@ public sealed class Game
 
     /// <summary>Surfaces above the scene that take the pointer, the keyboard and the back key while open.</summary>
     public ModalLayer Modal { get; }
+
+    /// <summary>Everything on screen, layer by layer: what the host draws, and what scripts and counts read.</summary>
+    public Screen Screen { get; }
 
     public RoutineRunner Routines { get; }
 
@@ -108,6 +122,8 @@ public sealed class Game
         Routines.Resume();
         Timers.RunDue();
         Scenes.ApplyPendingLoad();
+        Pointer.EndFrame();
+        Screen.Update(Time);
         Input.EndFrame();
     }
 
@@ -189,6 +205,12 @@ public sealed class Game
         {
             root.HideSubtree();
         }
+    }
+
+    private static bool WrittenRightToLeft(string language)
+    {
+        var cut = language.AsSpan().IndexOfAny('-', '_');
+        return (cut < 0 ? language : language[..cut]) is "ar" or "he" or "iw" or "fa" or "ur" or "ps" or "sd" or "ug" or "yi" or "dv" or "ckb";
     }
 
     private static string PrimaryTag(string systemLanguage)

@@ -12,7 +12,11 @@ public sealed class Scene
         Game = game;
         BuildIndex = buildIndex;
         Name = name;
+        RightToLeft = game.IsRightToLeft(game.TextLanguage);
     }
+
+    /// <summary>Whether the scene's texts, chosen when it loaded, are written right to left: its rows then read from the right.</summary>
+    public bool RightToLeft { get; }
 
     public Game Game { get; }
 

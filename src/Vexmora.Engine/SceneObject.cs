@@ -66,7 +66,8 @@ public sealed class SceneObject
     /// <summary>
     /// Whether this object, while it is shown in the hierarchy, keeps the pointer (hit test, hover, press,
     /// drag), keyboard focus and Enter to its own subtree, as a dialog over the scene does; the last such
-    /// object in drawing order wins. Per-frame hooks run on as ever. A surface on the game's modal layer
+    /// object in drawing order wins. It takes the back key too (see <see cref="Dismiss"/>); per-frame hooks
+    /// still see the pointer. A surface on the game's modal layer
     /// still comes above it.
     /// </summary>
     public bool Modal
@@ -81,6 +82,12 @@ public sealed class SceneObject
             }
         }
     }
+
+    /// <summary>
+    /// On a modal object, the button the back key presses while this object has the input, as a dialog's
+    /// dismiss button (the back key goes to no per-frame hook then, with or without one).
+    /// </summary>
+    public Button? Dismiss { get; set; }
 
     /// <summary>
     /// Counts every change to what is drawn of this object and its descendants: shown state, rectangle,

@@ -147,7 +147,7 @@ public class DrawVersionTests
     public void A_scene_keeps_its_version_over_idle_frames_and_counts_hover_and_focus()
     {
         var button = """, "image": {}, "button": { "calls": [ { "component": "Probe", "op": "Hit" } ] }""";
-        using var host = Host(Obj("A", ProbeOf("a"), button) + "," + Obj("B", ProbeOf("b"), button));
+        using var host = Host(Obj("A", ProbeOf("a"), button) + "," + Obj("B", ProbeOf("b"), button, rect: "0,200,100,100"));
         host.Game.Input.SetPointer(300, 500, held: false);
         host.Step();
         var idle = host.Scene.Version;
@@ -163,7 +163,7 @@ public class DrawVersionTests
         Assert.Same(host.Find("Root/B").Button, host.Game.Pointer.Focused);
 
         var moved = host.Scene.Version;
-        host.Game.Input.SetPointer(50, 50, held: false);
+        host.Game.Input.SetPointer(50, 250, held: false);
         host.Step();
         Assert.True(host.Scene.Version > moved, "hover over the second button");
         Assert.True(host.Find("Root/B").Button!.Hovered);

@@ -22,8 +22,8 @@ internal static class EngineFixture
         return new HeadlessHost(scenes, fps).Load(0);
     }
 
-    public static string Obj(string name, string components = "", string extra = "", bool shown = true, string children = "") =>
-        $$"""{ "name": "{{name}}", "shown": {{(shown ? "true" : "false")}}, "rect": [0,0,100,100] {{extra}}, "components": [ {{components}} ], "children": [ {{children}} ] }""";
+    public static string Obj(string name, string components = "", string extra = "", bool shown = true, string children = "", string rect = "0,0,100,100") =>
+        $$"""{ "name": "{{name}}", "shown": {{(shown ? "true" : "false")}}, "rect": [{{rect}}] {{extra}}, "components": [ {{components}} ], "children": [ {{children}} ] }""";
 
     public static string ProbeOf(string label, string fields = "") =>
         $$"""{ "type": "Probe", "fields": { "label": "{{label}}" {{fields}} } }""";

@@ -64,7 +64,15 @@ internal sealed class InputWitness
         {
             case "tap beneath": host.Tap(beneath.X, beneath.Y); break;
             case "tap its button": host.Tap(button.X, button.Y); break;
-            case "tab and enter": host.Key(Input.Key.Tab).Key(Input.Key.Enter); break;
+            case "tab and enter":
+                // Tab to the first stop, where a dialog that opened has put the focus already.
+                if (host.Game.Pointer.Focused is null)
+                {
+                    host.Key(Input.Key.Tab);
+                }
+
+                host.Key(Input.Key.Enter);
+                break;
             case "back key": host.Key(Input.Key.Back); break;
             case "scripted press beneath": host.Game.Pointer.QueueClick(host.Find("Root/Under").Button!); host.Step(); break;
             case "scripted drag beneath": host.Drag("Root/Under", 5, 5); break;
@@ -73,7 +81,10 @@ internal sealed class InputWitness
     }
 
     /// <summary>The rows of a table of inputs: those given, seen with the input confined, then <see cref="Unconfined"/>.</summary>
-    public static TheoryData<string, bool, string[]> Table(params (string Input, string[] Seen)[] confined)
+    public static TheoryData<string, bool, string[]> Table(params (string Input, string[] Seen)[] confined) => TableWith([], confined);
+
+    /// <summary>As above, with what a scene of more buttons sees otherwise unconfined.</summary>
+    public static TheoryData<string, bool, string[]> TableWith(Dictionary<string, string[]> unconfinedHere, params (string Input, string[] Seen)[] confined)
     {
         var data = new TheoryData<string, bool, string[]>();
         foreach (var (input, seen) in confined)
@@ -83,7 +94,7 @@ internal sealed class InputWitness
 
         foreach (var (input, seen) in Unconfined)
         {
-            data.Add(input, false, seen);
+            data.Add(input, false, unconfinedHere.GetValueOrDefault(input, seen));
         }
 
         return data;

@@ -240,7 +240,7 @@ public class LifecycleTests
         using var host = Host(
             Obj("A", ProbeOf("a"), """, "button": { "calls": [ { "component": "Probe", "op": "Hit" } ] }""") + "," +
             Obj("Hidden", ProbeOf("h"), """, "button": { "calls": [ { "component": "Probe", "op": "Hit" } ] }""", shown: false) + "," +
-            Obj("B", ProbeOf("b"), """, "button": { "calls": [ { "component": "Probe", "op": "Hit" } ] }"""));
+            Obj("B", ProbeOf("b"), """, "button": { "calls": [ { "component": "Probe", "op": "Hit" } ] }""", rect: "0,200,100,100"));
         Probe.Events.Clear();
 
         host.Key(Key.Tab).Key(Key.Tab).Key(Key.Enter);

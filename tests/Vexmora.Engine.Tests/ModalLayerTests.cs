@@ -86,7 +86,7 @@ public sealed class ModalLayerTests : IDisposable
         _host.Step();
         Assert.False(Under.Hovered);
         Assert.False(Under.Pressed);
-        Assert.Null(Game.Pointer.Focused);
+        Assert.Same(_ok, Game.Pointer.Focused);
 
         // The press that began on the scene ends on the surface: it presses nothing.
         Game.Input.SetPointer(50, 100, false);

@@ -6,9 +6,9 @@ using static Vexmora.Engine.Tests.EngineFixture;
 namespace Vexmora.Engine.Tests;
 
 /// <summary>
-/// An object of the scene marked modal (a dialog over a grey overlay) keeps the pointer, the focus and
-/// Enter to its own subtree while it is shown, while the scene's per-frame hooks go on seeing the
-/// back key and the pointer; hidden again, the scene beneath takes input as before.
+/// An object of the scene marked modal (a dialog over a grey overlay) keeps the pointer, the focus,
+/// Enter and the back key to its own subtree while it is shown, while the scene's per-frame hooks go on
+/// seeing the pointer; hidden again, the scene beneath takes input as before.
 /// </summary>
 public sealed class ModalObjectTests : IDisposable
 {
@@ -56,11 +56,13 @@ public sealed class ModalObjectTests : IDisposable
     {
         get
         {
-            var table = InputWitness.Table(
+            // Unconfined, the first stop in reading order is the opener, at the top: Enter opens the dialog.
+            var table = InputWitness.TableWith(
+                new() { ["tab and enter"] = ["rat.shown"] },
                 ("tap beneath", ["hook:pointer", "hook:pointer"]),
                 ("tap its button", ["rat.hit", "hook:pointer", "hook:pointer"]),
                 ("tab and enter", ["rat.hit"]),
-                ("back key", ["scene.back", "hook:back"]),
+                ("back key", []),
                 ("scripted press beneath", []),
                 ("scripted drag beneath", []));
             table.Add("tap the button drawn above it", true, ["hook:pointer", "hook:pointer"]);
@@ -71,7 +73,7 @@ public sealed class ModalObjectTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Inputs))]
-    public void While_the_dialog_is_shown_only_it_takes_the_pointer_and_the_focus_and_the_hooks_still_see_the_input(string input, bool shown, string[] expected)
+    public void While_the_dialog_is_shown_only_it_takes_the_pointer_the_focus_and_the_back_key_and_the_hooks_still_see_the_pointer(string input, bool shown, string[] expected)
     {
         ShowDialog(shown);
         if (input == "tap the button drawn above it")
@@ -84,15 +86,16 @@ public sealed class ModalObjectTests : IDisposable
         }
 
         Assert.Equal(expected, _witness.Seen);
-        Assert.Equal(shown, !Game.Pointer.CanReach(_host.Find("Root/Under")));
+        Assert.Equal(Overlay.ActiveInHierarchy, !Game.Pointer.CanReach(_host.Find("Root/Under")));
     }
 
     [Fact]
     public void Showing_takes_hover_press_and_focus_from_beneath_tab_stays_inside_and_hiding_gives_the_focus_back()
     {
         var under = Button("Root/Under");
+        var opener = Button("Root/Opener");
         _host.Key(Key.Tab);
-        Assert.Same(under, Game.Pointer.Focused);
+        Assert.Same(opener, Game.Pointer.Focused);
         Game.Input.SetPointer(50, 900, true);
         _host.Step();
         Assert.True(under.Hovered && under.Pressed);
@@ -101,7 +104,7 @@ public sealed class ModalObjectTests : IDisposable
         _host.Step();
         Assert.False(under.Hovered);
         Assert.False(under.Pressed);
-        Assert.Null(Game.Pointer.Focused);
+        Assert.Equal("Ok", Game.Pointer.Focused?.Object.Name);
         Assert.Same(Overlay, Game.Pointer.Scope);
 
         // The press begun beneath ends inside the dialog: it presses nothing.
@@ -117,12 +120,12 @@ public sealed class ModalObjectTests : IDisposable
 
         _host.Key(Key.ShiftTab);
         focused.Add(Game.Pointer.Focused!.Object.Name);
-        Assert.Equal(["Ok", "Close", "Ok", "Close", "Ok"], focused);
+        Assert.Equal(["Close", "Ok", "Close", "Ok", "Close"], focused);
 
         // Close hides the dialog from inside it; the scene's focus comes back.
-        _host.Key(Key.Tab).Key(Key.Enter);
+        _host.Key(Key.Enter);
         Assert.False(Overlay.ActiveInHierarchy);
-        Assert.Same(under, Game.Pointer.Focused);
+        Assert.Same(opener, Game.Pointer.Focused);
         Assert.Null(Game.Pointer.Scope);
         Assert.DoesNotContain("under.hit", Probe.Events);
         Assert.DoesNotContain("rat.hit", Probe.Events);
@@ -136,9 +139,10 @@ public sealed class ModalObjectTests : IDisposable
         Game.Input.PressKey(Key.Tab);
         _host.Step();
 
+        // The dialog took the focus as it opened, and the Tab moved it on.
         Assert.True(Overlay.ActiveInHierarchy);
         Assert.DoesNotContain("under.hit", Probe.Events);
-        Assert.Equal("Ok", Game.Pointer.Focused?.Object.Name);
+        Assert.Equal("Close", Game.Pointer.Focused?.Object.Name);
     }
 
     [Fact]
@@ -148,7 +152,7 @@ public sealed class ModalObjectTests : IDisposable
         var inner = _host.Find("Root/Overlay/Rat/Confirm");
         var yes = Button("Root/Overlay/Rat/Confirm/Yes");
         ShowDialog(true);
-        _host.Key(Key.Tab).Key(Key.Tab);
+        _host.Key(Key.Tab);
         Assert.Equal("Close", Game.Pointer.Focused?.Object.Name);
 
         inner.SetActive(true);
@@ -167,7 +171,6 @@ public sealed class ModalObjectTests : IDisposable
     public void A_surface_of_the_modal_layer_comes_above_the_dialog_and_gives_it_back_its_focus()
     {
         ShowDialog(true);
-        _host.Key(Key.Tab);
         var ok = Button("Root/Overlay/Rat/Ok");
         Assert.Same(ok, Game.Pointer.Focused);
         var surface = new SceneObject("Ad") { Rect = new RectF(0, 0, 540, 960) };

@@ -11,7 +11,7 @@ namespace Vexmora.Desktop.Ads;
 /// work that has come due, and every callback to the app is posted to the main thread, so the app
 /// meets it at a frame's start, never inside the call that asked for it. Main thread only.
 /// </summary>
-public sealed class HouseAds
+public sealed class HouseAds : IScreenOverlay
 {
     private readonly List<Due> _due = [];
     private readonly List<SceneObject> _surfaces = [];
@@ -46,6 +46,13 @@ public sealed class HouseAds
 
     /// <summary>The banner strip to draw above the scene (empty without a loaded banner); the same list every frame.</summary>
     public IReadOnlyList<SceneObject> Surfaces => _surfaces;
+
+    IReadOnlyList<SceneObject> IScreenOverlay.Roots => _surfaces;
+
+    /// <summary>The banner changes at the frame's start, in the frame hook.</summary>
+    void IScreenOverlay.Update(TimeSpan now)
+    {
+    }
 
     /// <summary>The reference area and the strips, where a full-screen ad lies.</summary>
     public RectF Area => new(0, -_stripAbove, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight + _stripAbove + _stripBelow);

@@ -12,12 +12,12 @@ namespace Vexmora.Desktop.Automation;
 /// stops the run with a message naming its line and what was found.
 /// A drop step hands its file to <c>drop</c>, what the window does with a file dropped on it; hold-imports
 /// pauses the game's imports through <c>holdImports</c> until release-imports (or the end of the run).
-/// wait-shown and wait-text also find what <c>overlay</c> shows above the scene (the game's notices), by
+/// wait-shown and wait-text find objects on every layer of the screen (the game's notices too), by
 /// the path from its root ("Notice/Body/Title"). A walk or a hover sweep drives the input for many frames;
 /// a walk's checkpoints log <c>counts</c> when given.
 /// </summary>
 public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory log, Action<string>? drop = null,
-    Func<IReadOnlyList<SceneObject>>? overlay = null, Func<RunCounts>? counts = null, Func<IDisposable>? holdImports = null) : IDisposable
+    Func<RunCounts>? counts = null, Func<IDisposable>? holdImports = null) : IDisposable
 {
     /// <summary>How long a step on the scene waits for a full-screen surface to close before it fails.</summary>
     public static readonly TimeSpan SurfaceWait = TimeSpan.FromSeconds(30);
@@ -65,13 +65,7 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
             {
                 // Missing counts as not there yet: the scene that holds it may still be loading.
                 _waitUntil ??= game.Time + Seconds.ToSpan(step.Seconds);
-                var found = game.Scenes.Current?.Find(step.Argument);
-                var shown = found is { ActiveInHierarchy: true };
-                if (found is null && FindInOverlay(step.Argument) is { } drawn)
-                {
-                    // The overlay belongs to no scene: all it holds is drawn.
-                    (found, shown) = (drawn, true);
-                }
+                var found = game.Screen.Find(step.Argument, out var shown);
 
                 var ready = step.Kind == StepKind.WaitShown ? shown : found?.Text?.Text == step.Text;
                 if (!ready)
@@ -334,24 +328,6 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
 
         return obj;
-    }
-
-    private SceneObject? FindInOverlay(string path)
-    {
-        if (overlay?.Invoke() is not { } roots)
-        {
-            return null;
-        }
-
-        for (var i = 0; i < roots.Count; i++)
-        {
-            if (FindInSurface(roots[i], path) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     private static SceneObject? FindInSurface(SceneObject root, string path)

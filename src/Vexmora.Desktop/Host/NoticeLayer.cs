@@ -15,7 +15,7 @@ namespace Vexmora.Desktop.Host;
 /// <param name="notices">What to show.</param>
 /// <param name="textHeight">How tall a label's text is at a width, as the text engine lays it out (lines of Arabic are
 /// taller than Latin ones); null: one line each.</param>
-public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, float>? textHeight = null)
+public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, float>? textHeight = null) : IScreenOverlay
 {
     private const float Width = 500;
     private const float Left = 20;
@@ -40,6 +40,13 @@ public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, floa
     private int _version = -1;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The cards lie over the top of the scene: they keep no strip of their own.</summary>
+    public float StripAbove => 0;
+
+    public float StripBelow => 0;
+
+    void IScreenOverlay.Update(TimeSpan now) => Update(now);
 
     /// <summary>Brings the cards up to date with the notices at this frame's time.</summary>
     public IReadOnlyList<SceneObject> Update(TimeSpan now)

@@ -44,7 +44,7 @@ public sealed record RunCounts(
         skins.TargetCount,
         game.Routines.Running.Count(),
         game.Timers.Pending.Count(),
-        game.Modal.Roots.Count,
+        game.Screen.Modal.Roots.Count,
         CountOpenFiles(code: false),
         CountOpenFiles(code: true),
         GC.GetTotalMemory(forceFullCollection: true),

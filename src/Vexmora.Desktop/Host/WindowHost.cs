@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Vexmora.Desktop.Automation;
 using Vexmora.Desktop.Platform;
-using Vexmora.Engine;
 using Vexmora.Engine.Logging;
 using Vexmora.Engine.Raylib;
 using Vexmora.Engine.Raylib.Text;
@@ -24,30 +23,9 @@ public static class WindowHost
 
     public static int Run(HostOptions options)
     {
-        AutomationScript? script = null;
-        if (options.ScriptFile is { } file)
+        if (Preflight(options, out var script, out var directories) is { } refused)
         {
-            try
-            {
-                script = AutomationScript.Load(file);
-            }
-            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine(ex.Message);
-                return ExitCodes.Usage;
-            }
-        }
-
-        // Before the display: a data directory the app cannot use is reported the same with or without one.
-        DataDirectories directories;
-        try
-        {
-            directories = new DataDirectories(options.Run.DataDirectory);
-        }
-        catch (StorageUnavailableException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            return ExitCodes.Storage;
+            return refused;
         }
 
         // Before the display too: a launch that hands its file to the running window opens none.
@@ -69,6 +47,44 @@ public static class WindowHost
             return ExitCodes.NoDisplay;
         }
 
+        return Open(options, script, directories, instance);
+    }
+
+    /// <summary>What can refuse the run before the display is touched: the script and the data directory, each with its exit code.</summary>
+    private static int? Preflight(HostOptions options, out AutomationScript? script, out DataDirectories directories)
+    {
+        script = null;
+        directories = null!;
+        if (options.ScriptFile is { } file)
+        {
+            try
+            {
+                script = AutomationScript.Load(file);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return ExitCodes.Usage;
+            }
+        }
+
+        // A data directory the app cannot use is reported the same with or without a display.
+        try
+        {
+            directories = new DataDirectories(options.Run.DataDirectory);
+        }
+        catch (StorageUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.Storage;
+        }
+
+        return null;
+    }
+
+    /// <summary>Opens the window and the app in it, then runs the loop until the window closes, the app quits or the script ends.</summary>
+    private static int Open(HostOptions options, AutomationScript? script, DataDirectories directories, SingleInstance instance)
+    {
         // Nothing in the app's services touches the window, so they are built while it opens, and so are
         // the fonts and the text engine; raylib's messages meanwhile wait for the log.
         LogHistory? history = null;
@@ -117,11 +133,12 @@ public static class WindowHost
                 log.Error(message);
             }
 
-            var renderer = new SceneRenderer(pictures, labels, skins);
-            var notices = new NoticeLayer(composition.ContentOpener.Notices, (label, width) => NoticeText.Height(textServices.Renderer, label, width));
+            // The screen's overlays, above every scene and below the modal layer: the game's notices, then the banner.
+            game.Screen.AddOverlay(new NoticeLayer(composition.ContentOpener.Notices, (label, width) => NoticeText.Height(textServices.Renderer, label, width)));
+            game.Screen.AddOverlay(composition.Ads);
             var drops = new DroppedFiles(composition.ContentOpener, log);
             using var runner = script is null ? null
-                : new ScriptRunner(script, game, history!, drops.Import, () => notices.Roots, Counts, composition.ContentOpener.Queue.Hold);
+                : new ScriptRunner(script, game, history!, drops.Import, Counts, composition.ContentOpener.Queue.Hold);
             game.Scenes.RequestLoad(0);
             if (options.OpenFile is { } opened)
             {
@@ -129,61 +146,7 @@ public static class WindowHost
             }
 
             instance.Listen(log, game.MainThread, GameWindow.BringToFront, drops.Import);
-
-            var redraw = new RedrawCheck();
-            var lastDrawn = TimeSpan.Zero;
-            var ads = composition.Ads;
-            var overlay = new List<SceneObject>();
-            while (!window.CloseRequested && !composition.Device.QuitRequested && runner is not { Finished: true })
-            {
-                // The pointer is read through the letterbox as last drawn; the frame may bring or take a banner.
-                var box = GameWindow.FitLetterbox(ads.StripAbove, ads.StripBelow);
-                var dropped = GameWindow.TakeDroppedFiles();
-                if (runner is null)
-                {
-                    WindowInput.Feed(game.Input, box);
-                    foreach (var path in dropped)
-                    {
-                        drops.Import(path);
-                    }
-                }
-                else
-                {
-                    // A script is the only input, so its screenshots do not depend on where the mouse is.
-                    runner.BeforeFrame();
-                    if (runner.Finished)
-                    {
-                        break;
-                    }
-                }
-
-                game.RunFrame();
-                StartupTrace.Mark("frame run");
-                box = GameWindow.FitLetterbox(ads.StripAbove, ads.StripBelow);
-                Overlay(overlay, notices.Update(game.Time), ads.Surfaces);
-                var dpi = GameWindow.DpiScale;
-                if (!redraw.Changed(game, box, dpi, overlay) && game.Time - lastDrawn < s_refreshInterval
-                    && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
-                {
-                    window.SkipFrame();
-                    continue;
-                }
-
-                lastDrawn = game.Time;
-                GameWindow.BeginFrame();
-                renderer.Draw(game, box, dpi, overlay);
-                StartupTrace.Mark("frame drawn");
-                runner?.AfterDraw(GameWindow.SaveScreenshot);
-                window.EndFrame();
-                StartupTrace.FirstFrameShown();
-                if (options.QuitAfterFirstFrame)
-                {
-                    var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {elapsed.TotalMilliseconds:0} ms after process start."));
-                    break;
-                }
-            }
-
+            Loop(options, window, composition, new SceneRenderer(pictures, labels, skins), drops, runner);
             log.Info(Counts().Format("exit"));
             if (runner?.Failure is { } failure)
             {
@@ -196,18 +159,63 @@ public static class WindowHost
         return ExitCodes.Ok;
     }
 
-    /// <summary>What is drawn above the scene, below its modal surfaces: the game's notices, then the banner strip. Fills one list, allocating nothing once it has grown.</summary>
-    private static void Overlay(List<SceneObject> into, IReadOnlyList<SceneObject> notices, IReadOnlyList<SceneObject> banner)
+    /// <summary>
+    /// Each turn: the window's input or the script's, then the engine's frame, then the screen drawn when it
+    /// changed (or a second has passed, or a screenshot is due); an unchanged one is skipped.
+    /// </summary>
+    private static void Loop(HostOptions options, GameWindow window, Composition composition, SceneRenderer renderer, DroppedFiles drops, ScriptRunner? runner)
     {
-        into.Clear();
-        for (var i = 0; i < notices.Count; i++)
+        var game = composition.Game;
+        var screen = game.Screen;
+        var redraw = new RedrawCheck();
+        var lastDrawn = TimeSpan.Zero;
+        while (!window.CloseRequested && !composition.Device.QuitRequested && runner is not { Finished: true })
         {
-            into.Add(notices[i]);
-        }
+            // The pointer is read through the letterbox as last drawn; the frame may bring or take a banner.
+            var box = GameWindow.FitLetterbox(screen.StripAbove, screen.StripBelow);
+            var dropped = GameWindow.TakeDroppedFiles();
+            if (runner is null)
+            {
+                WindowInput.Feed(game.Input, box);
+                foreach (var path in dropped)
+                {
+                    drops.Import(path);
+                }
+            }
+            else
+            {
+                // A script is the only input, so its screenshots do not depend on where the mouse is.
+                runner.BeforeFrame();
+                if (runner.Finished)
+                {
+                    return;
+                }
+            }
 
-        for (var i = 0; i < banner.Count; i++)
-        {
-            into.Add(banner[i]);
+            game.RunFrame();
+            StartupTrace.Mark("frame run");
+            box = GameWindow.FitLetterbox(screen.StripAbove, screen.StripBelow);
+            var dpi = GameWindow.DpiScale;
+            if (!redraw.Changed(screen, box, dpi) && game.Time - lastDrawn < s_refreshInterval
+                && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
+            {
+                window.SkipFrame();
+                continue;
+            }
+
+            lastDrawn = game.Time;
+            GameWindow.BeginFrame();
+            renderer.Draw(screen, box, dpi);
+            StartupTrace.Mark("frame drawn");
+            runner?.AfterDraw(GameWindow.SaveScreenshot);
+            window.EndFrame();
+            StartupTrace.FirstFrameShown();
+            if (options.QuitAfterFirstFrame)
+            {
+                var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {elapsed.TotalMilliseconds:0} ms after process start."));
+                return;
+            }
         }
     }
 }

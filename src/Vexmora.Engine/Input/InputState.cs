@@ -65,6 +65,9 @@ public sealed class InputState
         PrimaryPointerUp = false;
     }
 
+    /// <summary>Takes this frame's back key away from the per-frame hooks, once a modal object of the scene has had it.</summary>
+    internal void HideBackKeyFromHooks() => BackKeyDown = false;
+
     internal void EndFrame()
     {
         PrimaryPointerDown = false;

@@ -5,12 +5,13 @@ namespace Vexmora.Engine.Input;
 
 /// <summary>
 /// Routes the pointer to the topmost shown element under it, runs buttons on a release inside the
-/// pressed button, sends drags with their movement, and moves keyboard focus among the shown buttons.
-/// All of that happens inside the scope: the topmost surface of the modal layer while one is open, else
-/// the last shown object of the scene marked modal, else the whole scene. When the scope changes, what
-/// lay in the old one loses its press and hover; the focus it had comes back when it is the scope again.
-/// A surface of the modal layer also takes the back key, and the per-frame hooks see neither the back key
-/// nor the pointer's press and release of that frame; a modal object of the scene leaves both to them.
+/// pressed button, sends drags with their movement, and hands Tab, Shift+Tab and Enter to the keyboard
+/// focus. All of that happens inside the scope: the topmost surface of the modal layer while one is open,
+/// else the last shown object of the scene marked modal, else the whole scene. When the scope changes,
+/// what lay in the old one loses its press and hover. A modal scope takes the back key: a surface of the
+/// modal layer runs its back handler, a modal object of the scene presses its dismiss button; the
+/// per-frame hooks do not see that key. Nor do they see the pointer's press and release while a surface
+/// of the modal layer is up; a modal object of the scene leaves the pointer to them.
 /// </summary>
 public sealed class PointerDispatch
 {
@@ -19,14 +20,11 @@ public sealed class PointerDispatch
     private readonly Queue<Button> _clicks = new();
     private readonly Queue<(SceneObject Target, float Dx, float Dy)> _drags = new();
     private readonly List<Button> _focusable = [];
-
-    // The focus each scope had when an inner one took the input, outermost first (null: the whole scene).
-    private readonly List<(SceneObject? Scope, Button? Focus)> _focusBefore = [];
     private Button? _pressed;
-    private Button? _focused;
     private SceneObject? _scope;
     private bool _scopeInLayer;
     private bool _scopeStale;
+    private bool _backTaken;
     private Component? _dragTarget;
     private bool _dragging;
     private float _lastX;
@@ -34,22 +32,16 @@ public sealed class PointerDispatch
     private float _downX;
     private float _downY;
 
-    internal PointerDispatch(Game game) => _game = game;
-
-    /// <summary>The button keyboard focus rests on, drawn with a focus ring: a move counts as a change of both buttons.</summary>
-    public Button? Focused
+    internal PointerDispatch(Game game)
     {
-        get => _focused;
-        private set
-        {
-            if (_focused != value)
-            {
-                _focused?.Touch();
-                _focused = value;
-                value?.Touch();
-            }
-        }
+        _game = game;
+        Focus = new KeyboardFocus(this, () => game.Scenes.Current?.RightToLeft ?? false);
     }
+
+    public KeyboardFocus Focus { get; }
+
+    /// <summary>The button keyboard focus rests on, drawn with a focus ring.</summary>
+    public Button? Focused => Focus.Focused;
 
     /// <summary>Presses a button at the next input step, as a tap on it would (used by automation and tests).</summary>
     public void QueueClick(Button button) => _clicks.Enqueue(button);
@@ -102,11 +94,17 @@ public sealed class PointerDispatch
             SendQueuedDrag(d.Target, d.Dx, d.Dy);
         }
 
+        _backTaken = false;
         var keys = input.KeysDown;
         for (var i = 0; i < keys.Count; i++)
         {
             SyncIfStale();
             HandleKey(keys[i]);
+        }
+
+        if (_backTaken)
+        {
+            input.HideBackKeyFromHooks();
         }
 
         if (input.PointerKnown)
@@ -120,6 +118,12 @@ public sealed class PointerDispatch
             input.HideFromHooks();
         }
     }
+
+    /// <summary>
+    /// After the frame's hooks, routines and timers, which may have opened or closed a dialog: the focus
+    /// moves with the input before the frame is drawn.
+    /// </summary>
+    internal void EndFrame() => SyncScope();
 
     private SceneObject? FindScope(out bool inLayer)
     {
@@ -180,44 +184,14 @@ public sealed class PointerDispatch
         _dragTarget = null;
         _dragging = false;
         ClearHover(CollectButtons(_scope, _scopeInLayer));
-        Remember(_scope, Focused);
+        var old = _scope;
         _scope = scope;
         _scopeInLayer = inLayer;
-
-        Button? back = null;
-        for (var i = _focusBefore.Count - 1; i >= 0; i--)
-        {
-            var (saved, focus) = _focusBefore[i];
-            if (ReferenceEquals(saved, scope))
-            {
-                back = focus;
-                _focusBefore.RemoveAt(i);
-            }
-            else if (!StillUp(saved))
-            {
-                _focusBefore.RemoveAt(i);
-            }
-        }
-
-        Focused = back is not null && back.Interactable && Reachable(back.Object, scope, inLayer) ? back : null;
-    }
-
-    private void Remember(SceneObject? scope, Button? focus)
-    {
-        for (var i = 0; i < _focusBefore.Count; i++)
-        {
-            if (ReferenceEquals(_focusBefore[i].Scope, scope))
-            {
-                _focusBefore[i] = (scope, focus);
-                return;
-            }
-        }
-
-        _focusBefore.Add((scope, focus));
+        Focus.ScopeChanged(old, scope);
     }
 
     /// <summary>Whether a scope that lost the input can still get it back: the scene, an open surface, a shown modal object.</summary>
-    private bool StillUp(SceneObject? scope)
+    internal bool StillUp(SceneObject? scope)
     {
         if (scope is null)
         {
@@ -372,6 +346,12 @@ public sealed class PointerDispatch
     /// <summary>Whether the input may reach an object: shown, and inside the scope when there is one.</summary>
     private bool Reachable(SceneObject obj) => Reachable(obj, _scope, _scopeInLayer);
 
+    /// <summary>Whether the input may reach an object in the scope as last synchronised (for the keyboard focus).</summary>
+    internal bool CanReachNow(SceneObject obj) => Reachable(obj);
+
+    /// <summary>The button a tap at this point would press now, or null.</summary>
+    internal Button? ButtonAt(float x, float y) => HitTest(_scope, _scopeInLayer, x, y) is { } hit ? NearestButton(hit) : null;
+
     private bool Reachable(SceneObject obj, SceneObject? scope, bool inLayer)
     {
         if (inLayer)
@@ -493,24 +473,22 @@ public sealed class PointerDispatch
         {
             case Key.Tab:
             case Key.ShiftTab:
-                var buttons = CollectButtons();
-                if (buttons.Count == 0)
-                {
-                    Focused = null;
-                    return;
-                }
-
-                var at = Focused is null ? -1 : buttons.IndexOf(Focused);
-                at = key == Key.Tab
-                    ? (at + 1) % buttons.Count
-                    : at <= 0 ? buttons.Count - 1 : at - 1;
-                Focused = buttons[at];
+                Focus.Move(forward: key == Key.Tab);
                 break;
             case Key.Back:
                 if (_game.Modal.TopBackHandler is { } back)
                 {
                     _scopeStale = true;
                     _game.RunGuarded(null, "modal back key", back);
+                }
+                else if (_scope is { } dialog)
+                {
+                    // The dialog's back key, as a phone's: it dismisses the dialog and goes no further.
+                    _backTaken = true;
+                    if (dialog.Dismiss is { Interactable: true } dismiss)
+                    {
+                        Click(dismiss);
+                    }
                 }
 
                 break;
@@ -524,17 +502,16 @@ public sealed class PointerDispatch
         }
     }
 
-    /// <summary>The buttons the keyboard can reach now, in drawing order; drops a focus that is no longer among them.</summary>
+    /// <summary>The buttons the input can reach now, in drawing order; drops a focus that is no longer among them.</summary>
     private List<Button> CollectButtons()
     {
         CollectButtons(_scope, _scopeInLayer);
-        if (Focused is not null && !_focusable.Contains(Focused))
-        {
-            Focused = null;
-        }
-
+        Focus.Keep(_focusable);
         return _focusable;
     }
+
+    /// <summary>The shown interactable buttons of the scope, in drawing order (the list is reused).</summary>
+    internal List<Button> ReachableButtons() => CollectButtons(_scope, _scopeInLayer);
 
     /// <summary>The interactable shown buttons of a scope, or of the whole scene when it is null.</summary>
     private List<Button> CollectButtons(SceneObject? scope, bool inLayer)

@@ -24,6 +24,9 @@ internal sealed class BuildNode(SceneObject obj, Origin at, BuildNode? parent)
 
     public List<PendingCall> Calls { get; } = [];
 
+    /// <summary>The dismiss button's path from this object, bound once its descendants exist.</summary>
+    public (string Path, Origin At)? Dismiss { get; set; }
+
     public void VisitPreOrder(Action<BuildNode> visit)
     {
         visit(this);

@@ -45,6 +45,11 @@ internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems
             obj.Modal = modal;
         }
 
+        if (data.Dismiss is { } dismiss)
+        {
+            node.Dismiss = (dismiss, at.Then("dismiss"));
+        }
+
         if (data.Image is { } image)
         {
             Apply(obj, image, at.Then("image"));

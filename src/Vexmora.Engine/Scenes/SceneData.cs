@@ -47,6 +47,9 @@ internal sealed record ObjectData : ISceneRecord
 
     public bool? Modal { get; set; }
 
+    /// <summary>On a modal object: the path, from the object, of the button the back key presses while the object has the input.</summary>
+    public string? Dismiss { get; set; }
+
     public ImageData? Image { get; set; }
 
     public RawImageData? RawImage { get; set; }

@@ -58,6 +58,8 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
                         button.AddCall(call);
                     }
                 }
+
+                BindDismiss(node, problems);
             });
         }
 
@@ -72,6 +74,27 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
         }
 
         return problems.Messages;
+    }
+
+    private static void BindDismiss(BuildNode node, SceneProblems problems)
+    {
+        if (node.Dismiss is not { } dismiss)
+        {
+            return;
+        }
+
+        if (!node.Object.Modal)
+        {
+            problems.Add(dismiss.At, node.Object.Path, "\"dismiss\" belongs to an object marked \"modal\"");
+        }
+        else if (node.Object.Find(dismiss.Path)?.Button is { } button)
+        {
+            node.Object.Dismiss = button;
+        }
+        else
+        {
+            problems.Add(dismiss.At, node.Object.Path, $"\"dismiss\" names no button inside this object: \"{dismiss.Path}\"");
+        }
     }
 
     private void Create(BuildNode node, List<(Component, PendingComponent)> components, SceneProblems problems)

@@ -23,9 +23,25 @@ public sealed class RedrawCheckTests : IDisposable
     private Letterbox _box = Letterbox.Fit(540, 960);
     private float _dpi = 1;
 
+    public RedrawCheckTests() => _host.Game.Screen.AddOverlay(new ListOverlay(_overlay));
+
     public void Dispose() => _host.Dispose();
 
-    private bool Changed() => _check.Changed(_host.Game, _box, _dpi, _overlay);
+    private bool Changed() => _check.Changed(_host.Game.Screen, _box, _dpi);
+
+    /// <summary>An overlay whose roots the test sets.</summary>
+    private sealed class ListOverlay(List<SceneObject> roots) : IScreenOverlay
+    {
+        public IReadOnlyList<SceneObject> Roots => roots;
+
+        public float StripAbove => 0;
+
+        public float StripBelow => 0;
+
+        public void Update(TimeSpan now)
+        {
+        }
+    }
 
     public static TheoryData<string, Action<RedrawCheckTests>> ScreenChanges => new()
     {

@@ -102,8 +102,9 @@ public class ShareSheetTests
         host.Tap(270, 100).Tap(270, 430);
         host.Game.Pointer.QueueClick(under.Button!);
         host.Step();
-        var focused = new List<string>();
-        for (var i = 0; i < 5; i++)
+        // The sheet took the focus as it opened, on its first button.
+        var focused = new List<string> { host.Game.Pointer.Focused!.Object.Name };
+        for (var i = 0; i < 4; i++)
         {
             host.Key(Key.Tab);
             focused.Add(host.Game.Pointer.Focused!.Object.Name);
