@@ -48,6 +48,20 @@ public class NextDueTests
         Assert.True(expected == host.Game.NextDue(), $"{what}: {host.Game.NextDue()} instead of {expected}");
     }
 
+    [Theory]
+    [InlineData(0, 10, "the next frame, for work due now")]
+    [InlineData(10, 10, "the next frame, for work due at it")]
+    [InlineData(11, 20, "the frame after, for work due just after the next")]
+    [InlineData(20, 20, "the frame after, for work due at it")]
+    [InlineData(95, 100, "the tenth frame on")]
+    public void A_sleeping_host_wakes_for_the_first_frame_on_the_grid_that_meets_the_due_time(long dueTicks, long frameTicks, string what)
+    {
+        var length = TimeSpan.FromTicks(10);
+        var frame = TimeSpan.FromTicks(1000);
+
+        Assert.True(frame + TimeSpan.FromTicks(frameTicks) == Timing.FrameClock.FirstFrameFor(frame, length, frame + TimeSpan.FromTicks(dueTicks)), what);
+    }
+
     [Fact]
     public void A_frame_hook_whose_due_time_throws_is_reported_and_counts_as_work_now()
     {

@@ -117,13 +117,7 @@ public sealed class HeadlessHost : IDisposable
             return false;
         }
 
-        var next = _clock.Now + FrameLength;
-        if (due > next)
-        {
-            next += FrameLength * Math.Ceiling((due - next) / FrameLength);
-        }
-
-        _clock.Now = next;
+        _clock.Now = FrameClock.FirstFrameFor(_clock.Now, FrameLength, due);
         Game.RunFrame();
         return true;
     }

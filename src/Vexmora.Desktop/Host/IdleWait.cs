@@ -34,18 +34,20 @@ internal sealed class IdleWait : IDisposable
     public static IdleWait? Open(IClock clock, MainThreadQueue mainThread) =>
         WindowWaker.Open() is { } waker ? new IdleWait(clock, waker, mainThread) : null;
 
-    /// <summary>Whether work due at <paramref name="due"/> leaves time to wait for at <paramref name="now"/>.</summary>
-    internal static bool Worthwhile(TimeSpan due, TimeSpan now) => due > now && due - now >= Shortest;
-
-    /// <summary>Waits until an event, a post or <paramref name="due"/> (on the app's clock); false, at once, when that is within a frame.</summary>
-    public bool Wait(GameWindow window, TimeSpan due)
+    /// <summary>
+    /// Waits until an event, a post or the frame that meets work due at <paramref name="due"/> (on the app's
+    /// clock): the first on the 60-a-second grid from <paramref name="frame"/>, the current frame's time, as
+    /// a polling loop would have run it; false, at once, when that frame is the next one anyway.
+    /// </summary>
+    public bool Wait(GameWindow window, TimeSpan frame, TimeSpan due)
     {
-        if (!Worthwhile(due, _clock.Now))
+        var wakeAt = due == TimeSpan.MaxValue ? due : FrameClock.FirstFrameFor(frame, Shortest, due);
+        if (wakeAt - _clock.Now <= Shortest)
         {
             return false;
         }
 
-        _alarm.Set(due);
+        _alarm.Set(wakeAt);
         window.WaitForEvents();
         _alarm.Clear();
         return true;

@@ -210,7 +210,7 @@ public static class WindowHost
             waited = false;
             if (!changed && !refresh && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
             {
-                if (idle?.Wait(window, game.NextDue()) is true)
+                if (idle?.Wait(window, game.Time, game.NextDue()) is true)
                 {
                     waited = true;
                 }

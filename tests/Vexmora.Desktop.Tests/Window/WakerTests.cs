@@ -36,10 +36,10 @@ public class WakerTests
             Assert.NotNull(idle);
             Drain();
             host.Game.MainThread.Post(null, "test", () => { });
-            Assert.True(idle.Wait(window, TimeSpan.MaxValue));
+            Assert.True(idle.Wait(window, clock.Now, TimeSpan.MaxValue));
 
-            // Work due within a frame is left to the next paced frame.
-            Assert.False(idle.Wait(window, clock.Now + (IdleWait.Shortest / 2)));
+            // Work that the next paced frame meets is left to it.
+            Assert.False(idle.Wait(window, clock.Now, clock.Now + (IdleWait.Shortest / 2)));
         }
 
         Assert.Null(host.Game.MainThread.Posted);
