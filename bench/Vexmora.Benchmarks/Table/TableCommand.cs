@@ -90,8 +90,9 @@ internal static class TableCommand
 
             Section("CPU at rest", () =>
             {
-                // The splash's bar runs for about six seconds and the banner comes a second later: by then the home panel rests.
-                var settle = TimeSpan.FromSeconds(15);
+                // The splash's bar runs for about seven seconds and the banner comes a second later: well after that, even on a
+                // loaded machine, the home panel rests.
+                var settle = TimeSpan.FromSeconds(20);
                 var span = TimeSpan.FromSeconds(restSeconds);
                 var home = new Launch("app", options["--app"], ["--window", "540x960", "--data-dir", Path.Combine(data, "app")]);
                 var polling = new Launch("bare", options["--bare"], ["--poll", Units.F($"{(settle + span).TotalSeconds + 30:0}")]);
