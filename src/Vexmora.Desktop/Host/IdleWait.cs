@@ -27,10 +27,19 @@ internal sealed class IdleWait : IDisposable
         _waker = waker;
         _mainThread = mainThread;
         _alarm = new DueAlarm(clock, waker.Wake);
-        mainThread.Posted = waker.Wake;
+
+        // The main thread posts only inside a frame, never while the loop waits, and the frame's end sees its post.
+        var loopThread = Environment.CurrentManagedThreadId;
+        mainThread.Posted = () =>
+        {
+            if (Environment.CurrentManagedThreadId != loopThread)
+            {
+                waker.Wake();
+            }
+        };
     }
 
-    /// <summary>The wait for the open window, or null where it has no waker.</summary>
+    /// <summary>The wait for the open window, or null where it has no waker; on the loop's thread.</summary>
     public static IdleWait? Open(IClock clock, MainThreadQueue mainThread) =>
         WindowWaker.Open() is { } waker ? new IdleWait(clock, waker, mainThread) : null;
 

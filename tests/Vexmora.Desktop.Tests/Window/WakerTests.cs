@@ -9,8 +9,8 @@ using Xunit;
 namespace Vexmora.Desktop.Tests.Window;
 
 /// <summary>
-/// The waker of a window on the virtual screen, in this process: a wake, sent before the wait or by a
-/// post to the main thread, ends the window's wait for events. A broken waker hangs the wait, so each
+/// The waker of a window on the virtual screen, in this process: a wake, sent before the wait, by a post
+/// to the main thread from another thread or by an alarm whose time has come, ends the window's wait for events. A broken waker hangs the wait, so each
 /// runs under a bound that only a hang reaches.
 /// </summary>
 [Collection(SharedStateCollection.Name)]
@@ -27,7 +27,7 @@ public class WakerTests
         waker.Wake();
         window.WaitForEvents();
 
-        // The loop's wait: a post to the main thread wakes it; with the wait's end nothing more is sent.
+        // The loop's wait: a post from another thread wakes it; once the wait is disposed nothing more is sent.
         waker.Dispose();
         using var host = new HeadlessHost(new InlineScenes().Add(0, """{ "objects": [] }""")).Load(0);
         var clock = new ManualClock();
@@ -35,7 +35,7 @@ public class WakerTests
         {
             Assert.NotNull(idle);
             Drain();
-            host.Game.MainThread.Post(null, "test", () => { });
+            Task.Run(() => host.Game.MainThread.Post(null, "from elsewhere", () => { })).Wait();
             Assert.True(idle.Wait(window, clock.Now, TimeSpan.MaxValue));
 
             // Work that the next paced frame meets is left to it.
