@@ -3,16 +3,21 @@
 # ratio / target) and written to artifacts/bench/table.md. Publishes the bare window with Native AOT,
 # and the app with Native AOT where that succeeds, else as a self-contained ReadyToRun build (the
 # table marks its rows). Window figures run under a virtual screen.
-# Options: --runs N (process runs per figure, default 10).
+# Options: --runs N (process runs per figure, default 10); --rest S (seconds the resting CPU share is
+# measured over, default 30); --only "SECTION,..." (only those sections of the table, e.g. "CPU at rest").
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
 out="$root/artifacts/bench"
 runs=10
+rest=30
+only=()
 while [[ $# -gt 0 ]]; do
   case "$1" in
     --runs) runs="$2"; shift 2 ;;
-    *) echo "usage: bench/run.sh [--runs N]" >&2; exit 2 ;;
+    --rest) rest="$2"; shift 2 ;;
+    --only) only=(--only "$2"); shift 2 ;;
+    *) echo "usage: bench/run.sh [--runs N] [--rest S] [--only SECTIONS]" >&2; exit 2 ;;
   esac
 done
 rm -rf "$out" && mkdir -p "$out"
@@ -47,4 +52,4 @@ xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" \
   dotnet run -c Release --no-build --project bench/Vexmora.Benchmarks -- table \
     --app "$out/app/vexmora" --app-build "$build" --bare "$out/bare/vexmora-bare" \
     --jit "$root/src/Vexmora.Desktop/bin/Release/net10.0/vexmora" \
-    --runs "$runs" --out artifacts/bench/table.md --log artifacts/bench/benchmarks.log
+    --runs "$runs" --rest "$rest" "${only[@]}" --out artifacts/bench/table.md --log artifacts/bench/benchmarks.log

@@ -7,18 +7,18 @@ namespace Vexmora.Bare;
 
 /// <summary>
 /// The bare window: <c>--first-frame</c> prints when its first frame is drawn and quits, as the app's
-/// flag of the same name does; <c>--frames N</c> draws N frames at 60 a second and quits.
+/// flag of the same name does; <c>--frames N</c> draws N frames at 60 a second and quits; <c>--poll S</c>
+/// draws one frame, then reads input 60 times a second for S seconds, drawing nothing more (a static
+/// screen as a polling loop keeps it), and quits.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         var firstFrame = args.Contains("--first-frame");
-        var frames = 1;
-        var at = Array.IndexOf(args, "--frames");
-        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1))
+        if (!Count(args, "--frames", out var frames) || !Count(args, "--poll", out var pollSeconds))
         {
-            Console.Error.WriteLine("usage: vexmora-bare [--first-frame] [--frames N]");
+            Console.Error.WriteLine("usage: vexmora-bare [--first-frame] [--frames N] [--poll SECONDS]");
             return 2;
         }
 
@@ -32,9 +32,16 @@ internal static class Program
             return 3;
         }
 
-        Rl.SetTargetFPS(firstFrame ? 0 : 60);
+        Rl.SetTargetFPS(firstFrame || pollSeconds > 0 ? 0 : 60);
         using (var frame = new BareFrame(Path.Combine(AppContext.BaseDirectory, "art")))
         {
+            if (pollSeconds > 0)
+            {
+                frame.Draw();
+                Poll(TimeSpan.FromSeconds(pollSeconds));
+                frames = 0;
+            }
+
             for (var i = 0; i < frames && !Rl.WindowShouldClose(); i++)
             {
                 frame.Draw();
@@ -49,5 +56,31 @@ internal static class Program
 
         Rl.CloseWindow();
         return 0;
+    }
+
+    /// <summary>A whole number of at least 1 after <paramref name="flag"/>; 1 when the flag is absent (0 for --poll); false when it is malformed.</summary>
+    private static bool Count(string[] args, string flag, out int value)
+    {
+        value = flag == "--poll" ? 0 : 1;
+        var at = Array.IndexOf(args, flag);
+        return at < 0 || (at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1);
+    }
+
+    /// <summary>Input read 60 times a second, the rest of each frame slept, as the app's polling loop paces it.</summary>
+    private static void Poll(TimeSpan span)
+    {
+        var frame = 1.0 / 60;
+        var next = Rl.GetTime();
+        var end = next + span.TotalSeconds;
+        while (!Rl.WindowShouldClose() && Rl.GetTime() < end)
+        {
+            Rl.PollInputEvents();
+            next += frame;
+            var wait = next - Rl.GetTime();
+            if (wait > 0.0005)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+        }
     }
 }

@@ -103,6 +103,26 @@ public sealed class GameWindow : IDisposable
         Pace();
     }
 
+    /// <summary>
+    /// A frame with nothing new to show and nothing due soon: input is read as in <see cref="SkipFrame"/>,
+    /// then the thread sleeps in the window system until an event comes (input, a resize, the window
+    /// shown again) or a <see cref="Waking.WindowWaker"/> ends the wait. The next frame is not held back.
+    /// </summary>
+    public void WaitForEvents()
+    {
+        Rl.EnableEventWaiting();
+        try
+        {
+            Rl.PollInputEvents();
+        }
+        finally
+        {
+            Rl.DisableEventWaiting();
+        }
+
+        _nextFrame = Rl.GetTime() - s_frameSeconds;
+    }
+
     private void Pace()
     {
         var now = Rl.GetTime();

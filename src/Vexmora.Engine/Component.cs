@@ -66,6 +66,13 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// True where <see cref="Update"/> only reacts to input that came in this frame (a key or the pointer
+    /// going down): a window at rest then runs no frame for it until input comes, which wakes it anyway.
+    /// By default an update needs every frame (it may follow the time).
+    /// </summary>
+    protected virtual bool UpdateAwaitsInput => false;
+
     protected virtual void OnBeginDrag(DragEvent drag)
     {
     }
@@ -79,6 +86,8 @@ public abstract class Component
     internal void CallStart() => Start();
 
     internal void CallUpdate() => Update();
+
+    internal bool AwaitsInput => UpdateAwaitsInput;
 
     internal void CallBeginDrag(DragEvent drag) => OnBeginDrag(drag);
 

@@ -46,7 +46,7 @@ public sealed class Game
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _updatable = [];
     private readonly List<Component> _updateBuffer = [];
-    private readonly List<(string Name, Action Hook)> _frameHooks = [];
+    private readonly List<(string Name, Action Hook, Func<TimeSpan>? NextDue)> _frameHooks = [];
     private readonly Func<string, string> _languageRule;
     private readonly Func<string, bool> _rightToLeftRule;
 
@@ -131,8 +131,38 @@ public sealed class Game
     /// Adds work a host service does once a frame (an ad network's due loads and countdowns): it runs
     /// right after the clock is sampled and before the posted actions, so what it posts then reaches
     /// the app in the same frame, in the first frame whose time has come. Behind the fault barrier.
+    /// <paramref name="nextDue"/> gives the frame time from which the hook has work (as
+    /// <see cref="NextDue"/> counts it); without it, the hook has work every frame.
     /// </summary>
-    public void AddFrameHook(string name, Action hook) => _frameHooks.Add((name, hook));
+    public void AddFrameHook(string name, Action hook, Func<TimeSpan>? nextDue = null) => _frameHooks.Add((name, hook, nextDue));
+
+    /// <summary>
+    /// The frame time from which the next frame has work, taken after a frame: at or before
+    /// <see cref="Time"/> when the next frame must run anyway (posted actions, starts, a scene to load,
+    /// a shown component updated every frame, a routine waiting on a predicate, an asset request or an
+    /// ended routine, a frame hook or an overlay with work now); else the earliest wait for seconds,
+    /// delayed call, frame hook's or overlay's due time; <see cref="TimeSpan.MaxValue"/> when nothing is
+    /// due. Input is not counted: it comes through the host, which runs a frame for it. A host may
+    /// sleep until then instead of running frames that would do nothing.
+    /// </summary>
+    public TimeSpan NextDue()
+    {
+        var now = Time;
+        if (!MainThread.IsEmpty || _pendingStarts.Count > 0 || Scenes.LoadPending || UpdatesEveryFrame())
+        {
+            return now;
+        }
+
+        var due = Min(Routines.NextDue(now), Timers.NextDue(now));
+        due = Min(due, Screen.NextDue(now));
+        for (var i = 0; i < _frameHooks.Count && due > now; i++)
+        {
+            var hookDue = _frameHooks[i].NextDue;
+            due = Min(due, hookDue is null ? now : HookDue(_frameHooks[i].Name, hookDue, now));
+        }
+
+        return due;
+    }
 
     /// <summary>Runs an action behind the fault barrier: a fault is logged with the component and operation.</summary>
     public void RunGuarded(Component? owner, string operation, Action action) => Faults.Run(owner, operation, action);
@@ -219,11 +249,40 @@ public sealed class Game
         return (cut < 0 ? systemLanguage : systemLanguage[..cut]).Trim().ToLowerInvariant();
     }
 
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
+
+    /// <summary>A hook's due time; one that throws is reported and counts as work now.</summary>
+    private TimeSpan HookDue(string name, Func<TimeSpan> nextDue, TimeSpan now)
+    {
+        try
+        {
+            return nextDue();
+        }
+        catch (Exception ex)
+        {
+            Faults.Report(null, name + " (next due)", ex);
+            return now;
+        }
+    }
+
+    private bool UpdatesEveryFrame()
+    {
+        foreach (var c in _updatable)
+        {
+            if (c.Started && !c.IsDestroyed && !c.AwaitsInput && c.Object.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void RunFrameHooks()
     {
         for (var i = 0; i < _frameHooks.Count; i++)
         {
-            var (name, hook) = _frameHooks[i];
+            var (name, hook, _) = _frameHooks[i];
             RunGuarded(null, name, hook);
         }
     }

@@ -17,8 +17,18 @@ public sealed class MainThreadQueue
 
     public bool IsEmpty => _queue.IsEmpty;
 
+    /// <summary>
+    /// Called on the posting thread after each post, once the action is queued: how a host whose loop
+    /// waits for the next thing due learns that work came from elsewhere. Set before other threads post.
+    /// </summary>
+    public Action? Posted { get; set; }
+
     /// <summary>Safe from any thread. <paramref name="operation"/> names what posted it, for the log.</summary>
-    public void Post(Component? owner, string operation, Action action) => _queue.Enqueue((owner, operation, action));
+    public void Post(Component? owner, string operation, Action action)
+    {
+        _queue.Enqueue((owner, operation, action));
+        Posted?.Invoke();
+    }
 
     internal void Drain()
     {

@@ -89,6 +89,24 @@ public sealed class GameNotices
         return _notices.Count <= MaxShown ? _notices : _notices[^MaxShown..];
     }
 
+    /// <summary>
+    /// The time from which <see cref="Visible"/> takes an outcome away: the earliest end of an outcome's
+    /// time; <see cref="TimeSpan.MaxValue"/> with none (a started notice stays until its import ends).
+    /// </summary>
+    public TimeSpan NextExpiry()
+    {
+        var due = TimeSpan.MaxValue;
+        foreach (var n in _notices)
+        {
+            if (n.Kind != NoticeKind.Started && n.ShownAt + OutcomeTime < due)
+            {
+                due = n.ShownAt + OutcomeTime;
+            }
+        }
+
+        return due;
+    }
+
     /// <summary>"12.5 of 40.0 MB (120 of 400 files)": both totals come from the archive's directory.</summary>
     public static string ProgressText(ImportProgress progress)
     {

@@ -112,6 +112,22 @@ public sealed class Ticker : Component
     protected override void Update() => updates++;
 }
 
+/// <summary>An update that only reacts to the back key going down, and says so.</summary>
+public sealed class BackKeyWatcher : Component
+{
+    public int backs;
+
+    protected override bool UpdateAwaitsInput => true;
+
+    protected override void Update()
+    {
+        if (Input.BackKeyDown)
+        {
+            backs++;
+        }
+    }
+}
+
 public sealed class Dragger : Component
 {
     public readonly List<DragEvent> Drags = [];

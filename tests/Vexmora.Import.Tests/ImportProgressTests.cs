@@ -136,6 +136,28 @@ public sealed class ImportProgressTests : IDisposable
         Assert.Equal(["Import failed"], notices.Visible(TimeSpan.FromSeconds(3)).Select(n => n.Title));
     }
 
+    [Fact]
+    public void The_notices_next_change_by_themselves_is_when_the_oldest_outcome_s_time_ends()
+    {
+        var notices = new GameNotices();
+        notices.Started("a.mcpack", TimeSpan.Zero);
+        notices.Started("b.mcpack", TimeSpan.Zero);
+        Assert.Equal(TimeSpan.MaxValue, notices.NextExpiry());
+
+        var failed = ImportResult.Failure(ImportFailureReason.WriteFailed, "The disk of the game folder is full.");
+        notices.Finished("b.mcpack", failed, TimeSpan.FromSeconds(3));
+        notices.Finished("a.mcpack", failed, TimeSpan.FromSeconds(4));
+        Assert.Equal(TimeSpan.FromSeconds(3) + GameNotices.OutcomeTime, notices.NextExpiry());
+
+        // Just before that time both stay; at it the first goes and the next expiry is the other's.
+        var first = notices.NextExpiry();
+        Assert.Equal(2, notices.Visible(first - TimeSpan.FromTicks(1)).Count);
+        Assert.Single(notices.Visible(first));
+        Assert.Equal(TimeSpan.FromSeconds(4) + GameNotices.OutcomeTime, notices.NextExpiry());
+        Assert.Empty(notices.Visible(notices.NextExpiry()));
+        Assert.Equal(TimeSpan.MaxValue, notices.NextExpiry());
+    }
+
     private static readonly byte[] s_manifest = Encoding.UTF8.GetBytes(Content.ResourceManifest());
 
     /// <summary>Files queued in this order: every kind of outcome an import has, the write failure last.</summary>

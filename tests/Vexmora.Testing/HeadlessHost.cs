@@ -104,6 +104,24 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Runs the next frame as a host that sleeps until the engine's next due time would: a frame length on
+    /// when work is due by then, else at the first frame boundary at or after the due time; false, and no
+    /// frame, when nothing is due at all.
+    /// </summary>
+    public bool SleepUntilDue()
+    {
+        var due = Game.NextDue();
+        if (due == TimeSpan.MaxValue)
+        {
+            return false;
+        }
+
+        _clock.Now = FrameClock.FirstFrameFor(_clock.Now, FrameLength, due);
+        Game.RunFrame();
+        return true;
+    }
+
     /// <summary>Runs frames until the condition holds; fails after a bound so a broken test cannot hang.</summary>
     public HeadlessHost StepUntil(Func<bool> condition, int maxFrames = 10_000)
     {

@@ -119,6 +119,39 @@ internal static class Processes
         return peaks;
     }
 
+    /// <summary>
+    /// The share of one core a program uses (user and system time) over <paramref name="span"/>, measured
+    /// once <paramref name="settle"/> has passed since its start; then it is stopped.
+    /// </summary>
+    public static double CpuShare(Launch program, TimeSpan settle, TimeSpan span)
+    {
+        using var process = Start(program, drainOutput: true, out var errors);
+        try
+        {
+            TimeSpan Used()
+            {
+                process.Refresh();
+                return process.HasExited
+                    ? throw new InvalidOperationException($"{program.Name} ended (exit code {process.ExitCode}) before it was measured: {errors}")
+                    : process.TotalProcessorTime;
+            }
+
+            Thread.Sleep(settle);
+            var before = Used();
+            var clock = Stopwatch.StartNew();
+            Thread.Sleep(span);
+            var used = Used() - before;
+            return used / clock.Elapsed;
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+        }
+    }
+
     public static double Median(List<double> values)
     {
         values.Sort();

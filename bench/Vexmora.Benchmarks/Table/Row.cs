@@ -28,6 +28,9 @@ internal static class Units
         _ => F($"{bytes / (1024.0 * 1024):0.0} MiB"),
     };
 
+    /// <summary>A share of one core as a percentage.</summary>
+    public static string Share(double fraction) => F($"{fraction * 100:0.00}% of a core");
+
     public static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }
 

@@ -11,7 +11,7 @@ namespace Vexmora.Benchmarks.Table;
 internal static class TableCommand
 {
     private const string Usage =
-        "usage: table --app PATH --app-build TEXT --bare PATH --jit PATH [--runs N] [--out FILE] [--log FILE]";
+        "usage: table --app PATH --app-build TEXT --bare PATH --jit PATH [--runs N] [--rest SECONDS] [--only SECTION,...] [--out FILE] [--log FILE]";
 
     public static int Run(string[] args)
     {
@@ -28,6 +28,7 @@ internal static class TableCommand
         }
 
         var runs = options.TryGetValue("--runs", out var r) ? int.Parse(r, CultureInfo.InvariantCulture) : 10;
+        var restSeconds = options.TryGetValue("--rest", out var rest) ? int.Parse(rest, CultureInfo.InvariantCulture) : 30;
         var build = options.GetValueOrDefault("--app-build", "Native AOT");
         var aot = build == "Native AOT";
         var logPath = options.GetValueOrDefault("--log", Path.Combine(Path.GetTempPath(), "vexmora-bench-table.log"));
@@ -40,9 +41,15 @@ internal static class TableCommand
         var note = aot ? null : "†";
         var inProcess = new InProcess(log);
 
-        // A figure that fails is a row saying so; the others are still measured.
+        // A figure that fails is a row saying so; the others are still measured. --only takes the sections named.
+        var only = options.TryGetValue("--only", out var names) ? names.Split(',', StringSplitOptions.TrimEntries) : null;
         void Section(string name, Func<IEnumerable<Row>> measure)
         {
+            if (only is not null && !only.Contains(name))
+            {
+                return;
+            }
+
             Say(name + " ...");
             try
             {
@@ -79,6 +86,23 @@ internal static class TableCommand
                 var bareResting = new Launch("bare", options["--bare"], ["--frames", "600"]);
                 var peaks = Processes.PeakMemory([resting, bareResting], TimeSpan.FromSeconds(60));
                 return [Ratio("peak memory: first screen 10 s, bare window 600 frames", peaks[0], peaks[1], v => Units.Bytes((long)v), 1.2, "≤ 1.2x (both AOT)", note)];
+            });
+
+            Section("CPU at rest", () =>
+            {
+                // The splash's bar runs for about seven seconds and the banner comes a second later: well after that, even on a
+                // loaded machine, the home panel rests.
+                var settle = TimeSpan.FromSeconds(20);
+                var span = TimeSpan.FromSeconds(restSeconds);
+                var home = new Launch("app", options["--app"], ["--window", "540x960", "--data-dir", Path.Combine(data, "app")]);
+                var polling = new Launch("bare", options["--bare"], ["--poll", Units.F($"{(settle + span).TotalSeconds + 30:0}")]);
+                var app = Processes.CpuShare(home, settle, span);
+                var bare = Processes.CpuShare(polling, settle, span);
+                return
+                [
+                    new Row(Units.F($"CPU at rest: the home panel with its banner, {restSeconds} s after {settle.TotalSeconds:0} s (baseline: the bare window polling 60 times a second)"),
+                        Units.Share(app), Units.Share(bare), app / bare, "≤ 1.2% of a core", app <= 0.012, note),
+                ];
             });
 
             // The window benchmarks' raylib chatter stays out of the table's output.

@@ -14,6 +14,9 @@ public sealed class OpenFileExample : AppComponent
     public SceneObject? quad;
     private string downloadURL = "https://quillfen.dev/media/zorpin.gif";
 
+    /// <summary>It reacts to the pointer going down only.</summary>
+    protected override bool UpdateAwaitsInput => true;
+
     protected override void Update()
     {
         if (Input.PrimaryPointerDown)

@@ -23,6 +23,9 @@ public sealed class backAndroid1 : AppComponent
     public SceneObject? s11;
     public SceneObject? s12;
 
+    /// <summary>It reacts to the back key going down only.</summary>
+    protected override bool UpdateAwaitsInput => true;
+
     protected override void Update()
     {
         if (Device.Platform is not (RuntimePlatform.Android or RuntimePlatform.WindowsEditor))

@@ -26,7 +26,7 @@ public sealed class HouseAds : IScreenOverlay
         Game = game;
         Mode = mode;
         Timings = timings ?? new AdTimings();
-        game.AddFrameHook("house ads", Tick);
+        game.AddFrameHook("house ads", Tick, NextDue);
     }
 
     public Game Game { get; }
@@ -52,6 +52,34 @@ public sealed class HouseAds : IScreenOverlay
     /// <summary>The banner changes at the frame's start, in the frame hook.</summary>
     void IScreenOverlay.Update(TimeSpan now)
     {
+    }
+
+    /// <summary>The frame hook says when it is due.</summary>
+    TimeSpan IScreenOverlay.NextDue(TimeSpan now) => TimeSpan.MaxValue;
+
+    /// <summary>
+    /// The frame time from which the frame hook has work: the earliest delay's end; every frame while a
+    /// full-screen ad is up (its countdown) or a call waits a number of frames.
+    /// </summary>
+    internal TimeSpan NextDue()
+    {
+        var now = Game.Time;
+        if (Showing is not null)
+        {
+            return now;
+        }
+
+        var due = TimeSpan.MaxValue;
+        foreach (var d in _due)
+        {
+            var at = d.Frame == long.MaxValue ? d.Time : now;
+            if (at < due)
+            {
+                due = at;
+            }
+        }
+
+        return due;
     }
 
     /// <summary>The reference area and the strips, where a full-screen ad lies.</summary>

@@ -48,6 +48,9 @@ public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, floa
 
     void IScreenOverlay.Update(TimeSpan now) => Update(now);
 
+    /// <summary>Other changes come as posted notices; by itself, only an outcome's time ends.</summary>
+    TimeSpan IScreenOverlay.NextDue(TimeSpan now) => notices.NextExpiry();
+
     /// <summary>Brings the cards up to date with the notices at this frame's time.</summary>
     public IReadOnlyList<SceneObject> Update(TimeSpan now)
     {

@@ -11,14 +11,19 @@ namespace Vexmora.Desktop.Host;
 /// <summary>
 /// Runs the app in its window: launches build index 0, then each frame feeds the window's input (or the
 /// script's) to the engine, runs the engine's frame, and draws the scene when something on it changed.
-/// Frames are paced to 60 a second and an unchanged screen is not drawn again, so an idle window sleeps.
+/// Frames are paced to 60 a second and an unchanged screen is not drawn again; with nothing due soon the
+/// loop sleeps in the window system until input, a posted action or the engine's next due time.
 /// </summary>
 public static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>An unchanged screen is still drawn this often, in case the window system lost what was shown.</summary>
+    /// <summary>
+    /// A polling loop still draws an unchanged screen this often, in case the window system lost what was
+    /// shown; a waiting loop draws after each wait instead, since what lost it (an expose, a restore, a
+    /// resize) is an event that ends the wait.
+    /// </summary>
     private static readonly TimeSpan s_refreshInterval = TimeSpan.FromSeconds(1);
 
     public static int Run(HostOptions options)
@@ -145,8 +150,10 @@ public static class WindowHost
                 drops.Import(opened);
             }
 
+            // A script drives the clock through frames, so its run keeps polling; so does a platform without a waker.
+            using var idle = runner is null && !options.QuitAfterFirstFrame ? IdleWait.Open(clock, game.MainThread) : null;
             instance.Listen(log, game.MainThread, GameWindow.BringToFront, drops.Import);
-            Loop(options, window, composition, new SceneRenderer(pictures, labels, skins), drops, runner);
+            Loop(options, window, composition, new SceneRenderer(pictures, labels, skins), drops, runner, idle);
             log.Info(Counts().Format("exit"));
             if (runner?.Failure is { } failure)
             {
@@ -161,14 +168,16 @@ public static class WindowHost
 
     /// <summary>
     /// Each turn: the window's input or the script's, then the engine's frame, then the screen drawn when it
-    /// changed (or a second has passed, or a screenshot is due); an unchanged one is skipped.
+    /// changed (or, polling, a second has passed; or a wait has ended; or a screenshot is due); an unchanged
+    /// one is skipped, and with nothing due within a frame the loop waits when it can.
     /// </summary>
-    private static void Loop(HostOptions options, GameWindow window, Composition composition, SceneRenderer renderer, DroppedFiles drops, ScriptRunner? runner)
+    private static void Loop(HostOptions options, GameWindow window, Composition composition, SceneRenderer renderer, DroppedFiles drops, ScriptRunner? runner, IdleWait? idle)
     {
         var game = composition.Game;
         var screen = game.Screen;
         var redraw = new RedrawCheck();
         var lastDrawn = TimeSpan.Zero;
+        var waited = false;
         while (!window.CloseRequested && !composition.Device.QuitRequested && runner is not { Finished: true })
         {
             // The pointer is read through the letterbox as last drawn; the frame may bring or take a banner.
@@ -196,10 +205,20 @@ public static class WindowHost
             StartupTrace.Mark("frame run");
             box = GameWindow.FitLetterbox(screen.StripAbove, screen.StripBelow);
             var dpi = GameWindow.DpiScale;
-            if (!redraw.Changed(screen, box, dpi) && game.Time - lastDrawn < s_refreshInterval
-                && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
+            var changed = redraw.Changed(screen, box, dpi);
+            var refresh = idle is null ? game.Time - lastDrawn >= s_refreshInterval : waited;
+            waited = false;
+            if (!changed && !refresh && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
             {
-                window.SkipFrame();
+                if (idle?.Wait(window, game.Time, game.NextDue()) is true)
+                {
+                    waited = true;
+                }
+                else
+                {
+                    window.SkipFrame();
+                }
+
                 continue;
             }
 

@@ -38,7 +38,8 @@ public sealed class ShareSheet
         _game = game;
         _clipboard = clipboard;
         _area = area;
-        game.AddFrameHook("share sheet", Layout);
+        // Laid out every frame while up (the area follows the window); closed, it has nothing to do.
+        game.AddFrameHook("share sheet", Layout, () => _view is null ? TimeSpan.MaxValue : _game.Time);
     }
 
     public bool IsOpen => _view is not null;

@@ -65,6 +65,36 @@ public sealed class RoutineRunner
         _routines.RemoveAll(static r => !r.IsRunning);
     }
 
+    /// <summary>
+    /// The earliest frame time at which a routine pass resumes one: a wait for seconds at its deadline,
+    /// a routine waited on that has ended at once (<paramref name="now"/>), a predicate or an asset
+    /// request every frame (<paramref name="now"/>); <see cref="TimeSpan.MaxValue"/> when none waits.
+    /// </summary>
+    internal TimeSpan NextDue(TimeSpan now)
+    {
+        var due = TimeSpan.MaxValue;
+        foreach (var r in _routines)
+        {
+            if (!r.IsRunning)
+            {
+                continue;
+            }
+
+            var at = r.Waiting switch
+            {
+                WaitForSeconds => r.Deadline,
+                Routine other => other.IsRunning ? TimeSpan.MaxValue : now,
+                _ => now,
+            };
+            if (at < due)
+            {
+                due = at;
+            }
+        }
+
+        return due;
+    }
+
     /// <summary>Ends the routines of a component that is being destroyed.</summary>
     internal void EndAllOf(Component owner)
     {

@@ -118,6 +118,27 @@ public sealed class Timers
         _calls.RemoveAll(static c => c.State != DelayedCallState.Pending);
     }
 
+    /// <summary>The earliest due time of a pending call (one whose owner has gone is dropped at the next pass: <paramref name="now"/>); <see cref="TimeSpan.MaxValue"/> when none is pending.</summary>
+    internal TimeSpan NextDue(TimeSpan now)
+    {
+        var due = TimeSpan.MaxValue;
+        foreach (var c in _calls)
+        {
+            if (c.State != DelayedCallState.Pending)
+            {
+                continue;
+            }
+
+            var at = c.Owner.IsDestroyed ? now : c.Due;
+            if (at < due)
+            {
+                due = at;
+            }
+        }
+
+        return due;
+    }
+
     /// <summary>Drops every pending call, as a scene unloads.</summary>
     internal void DropAll()
     {

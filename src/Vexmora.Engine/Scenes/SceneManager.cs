@@ -32,6 +32,9 @@ public sealed class SceneManager
     /// <summary>How many scenes have been loaded, so hosts can see a load happen.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Whether a load has been requested that the end of the next frame applies.</summary>
+    internal bool LoadPending => _pending is not null;
+
     /// <summary>Registers the component classes of an assembly built with the component generator, by their class names.</summary>
     public static void RegisterComponents(Assembly assembly) => ComponentTypes.Instance.Register(assembly);
 

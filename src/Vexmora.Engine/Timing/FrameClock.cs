@@ -12,6 +12,23 @@ public sealed class FrameClock(IClock source) : IClock
     /// <summary>Counts frames from 1; 0 before the first frame.</summary>
     public long FrameNumber { get; private set; }
 
+    /// <summary>
+    /// The first time after <paramref name="frame"/>, on the grid of frames <paramref name="length"/> apart
+    /// from it, that is at or after <paramref name="due"/>: when a loop paced to that grid would first run
+    /// a frame that meets work due then. <paramref name="due"/> must not be <see cref="TimeSpan.MaxValue"/>.
+    /// </summary>
+    public static TimeSpan FirstFrameFor(TimeSpan frame, TimeSpan length, TimeSpan due)
+    {
+        var next = frame + length;
+        if (due <= next)
+        {
+            return next;
+        }
+
+        var frames = ((due - next).Ticks + length.Ticks - 1) / length.Ticks;
+        return next + TimeSpan.FromTicks(frames * length.Ticks);
+    }
+
     /// <summary>Begins the next frame: counts it and samples the source once.</summary>
     public void NextFrame()
     {

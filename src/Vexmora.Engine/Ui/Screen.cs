@@ -20,6 +20,13 @@ public interface IScreenOverlay
 
     /// <summary>Brings the roots up to date at the frame's time; called once a frame, after the frame's work.</summary>
     void Update(TimeSpan now);
+
+    /// <summary>
+    /// The frame time from which <see cref="Update"/> changes something unless told of other news (the
+    /// end of a notice's time); <paramref name="now"/> for every frame, <see cref="TimeSpan.MaxValue"/>
+    /// for never. By default every frame.
+    /// </summary>
+    TimeSpan NextDue(TimeSpan now) => now;
 }
 
 /// <summary>
@@ -161,6 +168,22 @@ public sealed class Screen
         {
             _overlays[i].Update(now);
         }
+    }
+
+    /// <summary>The earliest of the overlays' due times (<see cref="IScreenOverlay.NextDue"/>).</summary>
+    internal TimeSpan NextDue(TimeSpan now)
+    {
+        var due = TimeSpan.MaxValue;
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            var at = _overlays[i].NextDue(now);
+            if (at < due)
+            {
+                due = at;
+            }
+        }
+
+        return due;
     }
 
     private float Strips(bool above)
