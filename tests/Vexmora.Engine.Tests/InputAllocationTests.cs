@@ -1,4 +1,5 @@
 using Vexmora.Engine.Ui;
+using Vexmora.Testing;
 using Xunit;
 using static Vexmora.Engine.Tests.EngineFixture;
 
@@ -25,17 +26,14 @@ public class InputAllocationTests
             host.Game.Modal.Open(root, () => { });
         }
 
-        long Run(int frames)
+        long Run(int frames) => Allocations.Of(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
                 host.Game.Input.SetPointer(100, 300 + (i % 2), false);
                 host.Step();
             }
-
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
 
         Run(120);
         Assert.Equal(0, Run(600));

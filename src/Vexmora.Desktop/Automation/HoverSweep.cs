@@ -8,8 +8,9 @@ namespace Vexmora.Desktop.Automation;
 /// Moves the pointer across the window and then onto each button a person could tap, a position a frame,
 /// round and round, for a number of frames; then again for as many frames while it counts what the main
 /// thread allocates. The count spans whole turns of the window loop (input, the engine's frame, the redraw
-/// check, drawing, pacing), from this call in one frame to this call that many frames later. The first
-/// pass warms up (textures, caches, lists grown to size); the second must allocate nothing.
+/// check, drawing, pacing), from this call in one frame to this call that many frames later, with no
+/// collection running meanwhile (<see cref="AllocationCount"/>). The first pass warms up (textures,
+/// caches, lists grown to size); the second must allocate nothing.
 /// </summary>
 internal sealed class HoverSweep : IFrameDriver
 {
@@ -20,7 +21,7 @@ internal sealed class HoverSweep : IFrameDriver
     private readonly int _buttons;
     private long[] _perFrame = [];
     private int _frame;
-    private long _before;
+    private AllocationCount? _count;
     private long _last;
 
     public HoverSweep(Game game, int frames)
@@ -65,19 +66,20 @@ internal sealed class HoverSweep : IFrameDriver
         if (_frame == _frames)
         {
             _perFrame = new long[_frames];
-            _before = _last = GC.GetAllocatedBytesForCurrentThread();
+            _count = AllocationCount.Start();
+            _last = 0;
         }
         else if (_frame > _frames)
         {
             // Each frame's share, so a report can say whether one event or every frame allocated.
-            var now = GC.GetAllocatedBytesForCurrentThread();
+            var now = _count!.Bytes;
             _perFrame[_frame - _frames - 1] = now - _last;
             _last = now;
         }
 
         if (_frame == 2 * _frames)
         {
-            Report(_last - _before);
+            Report(_count!.Stop(), _count.Undisturbed);
             return false;
         }
 
@@ -87,7 +89,7 @@ internal sealed class HoverSweep : IFrameDriver
         return true;
     }
 
-    private void Report(long bytes)
+    private void Report(long bytes, bool undisturbed)
     {
         AllocatedBytes = bytes;
         var frames = _perFrame.Count(static b => b > 0);
@@ -95,6 +97,11 @@ internal sealed class HoverSweep : IFrameDriver
             $"Hover sweep: {_frames} frames after warm-up allocated {bytes} bytes on the main thread ({_path.Length} pointer positions, {_buttons} buttons)");
         report += bytes == 0 ? "." : string.Create(CultureInfo.InvariantCulture,
             $", in {frames} of them: {string.Join(", ", _perFrame.Select(static (b, i) => (b, i)).Where(static f => f.b > 0).Take(8).Select(static f => $"frame {f.i + 1}: {f.b}"))}.");
+        if (bytes > 0 && !undisturbed)
+        {
+            report += " " + AllocationCount.DisturbedNote;
+        }
+
         _game.Log.Info(report);
         if (bytes > 0)
         {

@@ -46,7 +46,7 @@ public class MenuAllocationTests
         Assert.NotEmpty(buttons);
 
         Sweep(host, buttons);
-        var bytes = Allocated(() => Sweep(host, buttons));
+        var bytes = Allocations.Of(() => Sweep(host, buttons));
 
         Assert.True(bytes == 0, $"{screen}: {bytes} bytes over {Frames(buttons)} frames with the pointer over {string.Join(", ", buttons.Select(b => b.Path))}");
     }
@@ -75,7 +75,7 @@ public class MenuAllocationTests
 
         var buttons = Pressable(host);
         Sweep(host, buttons, frames: 90);
-        var bytes = Allocated(() => Sweep(host, buttons, frames: 150));
+        var bytes = Allocations.Of(() => Sweep(host, buttons, frames: 150));
 
         Assert.True(host.Shown(panel), $"{panel} is still up, its work running");
         Assert.True(bytes == 0, $"{work}: {bytes} bytes over 150 frames");
@@ -168,12 +168,5 @@ public class MenuAllocationTests
 
             host.Step();
         }
-    }
-
-    private static long Allocated(Action frames)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        frames();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
