@@ -5,9 +5,11 @@ namespace Vexmora.Engine.Raylib;
 /// <summary>
 /// What a subtree's drawing depends on besides its own objects: its tree version, where its parent puts
 /// it, the clip it lies in, the letterbox (scale and offsets) and the focused button. Two frames with
-/// equal keys draw the subtree to the same pixels.
+/// equal keys draw the subtree to the same pixels. A subtree with a hole (a turning model drawn over
+/// its pixels each frame) counts its tree version without the hole's, and the hole's place instead.
 /// </summary>
-public readonly record struct LayerKey(long TreeVersion, float OriginX, float OriginY, RectF Clip, Letterbox Box, float Dpi, Button? Focused);
+public readonly record struct LayerKey(long TreeVersion, float OriginX, float OriginY, RectF Clip, Letterbox Box, float Dpi, Button? Focused,
+    RectF HoleRect = default, System.Numerics.Vector2 HoleOffset = default);
 
 /// <summary>
 /// Which subtrees are kept as finished pixels (a panel, a card) and when those pixels are stale. A
@@ -57,6 +59,9 @@ public sealed class LayerBook<T> where T : struct
 
     public void BeginFrame() => _frame++;
 
+    /// <summary>The object's layer as last measured, without counting a visit; null when it has none.</summary>
+    public Layer? Peek(SceneObject obj) => _layers.GetValueOrDefault(obj);
+
     /// <summary>The object's layer as this frame finds it; call once a frame per object reached.</summary>
     public Layer Visit(SceneObject obj, in LayerKey key)
     {
@@ -67,6 +72,7 @@ public sealed class LayerBook<T> where T : struct
             layer.Stable = false;
             layer.Measured = false;
             layer.Fresh = false;
+            layer.Hole = null;
             _layers.Add(obj, layer);
         }
         else
@@ -150,6 +156,16 @@ public sealed class LayerBook<T> where T : struct
         public bool Cacheable { get; set; }
 
         public T? Pixels { get; set; }
+
+        /// <summary>
+        /// The one object left out of the pixels and drawn over them each frame (a turning model), with its
+        /// parent's place and the clip it is drawn in; nothing drawn after it in the subtree overlaps it.
+        /// </summary>
+        public SceneObject? Hole { get; set; }
+
+        public (float X, float Y) HoleParent { get; set; }
+
+        public RectF? HoleClip { get; set; }
 
         /// <summary>Whether <see cref="Pixels"/> show the subtree as its current key draws it.</summary>
         public bool Fresh { get; set; }

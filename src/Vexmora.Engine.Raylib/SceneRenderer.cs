@@ -19,8 +19,10 @@ namespace Vexmora.Engine.Raylib;
 /// The rasteriser's cost is pixels filled, so a subtree with children (a panel, a card) that holds still
 /// is rendered once into a target of its own size and composed as one quad until its
 /// <see cref="LayerKey"/> changes (see <see cref="LayerBook{T}"/>); while it changes it is drawn straight
-/// into the window. A subtree with a skin model, which renders into a target of its own, is never kept.
-/// Whatever a later opaque sibling covers entirely is left out.
+/// into the window. A skin model, which renders into a target of its own as it turns, is left out of the
+/// pixels as their hole and drawn over them each frame, where nothing after it overlaps it; else its
+/// subtree is drawn straight. Only where a window unit is one device pixel are layers kept. Whatever a
+/// later opaque sibling, or a child, covers entirely is left out.
 /// </para>
 /// </summary>
 public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, SkinModelRenderer skins)
@@ -43,6 +45,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
     private readonly Action<RenderTexture2D> _release = Rl.UnloadRenderTexture;
     private ClipStack _clips = new();
     private bool _inLayer;
+    private SceneObject? _hole;
 
     private Letterbox _box;
     private float _dpi = 1;
@@ -137,7 +140,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
 
     private void DrawObject(SceneObject obj, float parentX, float parentY)
     {
-        if (!Shown(obj))
+        if (!Shown(obj) || ReferenceEquals(obj, _hole))
         {
             return;
         }
@@ -163,13 +166,23 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         }
 
         var clip = _clips.Current ?? new RectF(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        var layer = _layers.Visit(obj, new LayerKey(obj.TreeVersion, parentX, parentY, clip, _box, _dpi, _focused));
+        // The hole's own changes (a turn) leave the pixels around it as they were; where it lies does not.
+        var key = new LayerKey(obj.TreeVersion, parentX, parentY, clip, _box, _dpi, _focused);
+        if (_layers.Peek(obj)?.Hole is { } hole)
+        {
+            key = key with { TreeVersion = obj.TreeVersion - hole.TreeVersion, HoleRect = hole.Rect, HoleOffset = hole.LocalPosition };
+        }
+
+        var layer = _layers.Visit(obj, key);
         if (!layer.Measured)
         {
             var extent = new LayerExtent(_box, _focused, _overlay);
             extent.Add(obj, parentX, parentY, default);
             layer.Bounds = Intersect(extent.Bounds, clip);
             layer.Cacheable = extent.Cacheable;
+            layer.Hole = extent.Hole;
+            layer.HoleParent = extent.HoleParent;
+            layer.HoleClip = extent.HoleClip;
             layer.Measured = true;
         }
 
@@ -197,6 +210,24 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rl.DrawTextureRec(target.Texture, new Rectangle(0, 0, b.Width, -b.Height), new Vector2(b.X, b.Y), RlColor.White);
         Rl.EndBlendMode();
+        if (layer.Hole is { } drawnOver && Shown(drawnOver))
+        {
+            // Nothing after the hole overlaps it, so drawing it last looks as drawing it in order did.
+            if (layer.HoleClip is not { } holeClip)
+            {
+                DrawOwn(drawnOver, layer.HoleParent.X, layer.HoleParent.Y);
+            }
+            else
+            {
+                if (_clips.Push(holeClip))
+                {
+                    DrawOwn(drawnOver, layer.HoleParent.X, layer.HoleParent.Y);
+                }
+
+                _clips.Pop();
+            }
+        }
+
         return true;
     }
 
@@ -248,7 +279,9 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         _clips = _layerClips;
         _layerClips.Origin = (b.X, b.Y);
         _inLayer = true;
+        _hole = layer.Hole;
         DrawOwn(obj, parentX, parentY);
+        _hole = null;
         _inLayer = false;
         _clips = outer;
         Rlgl.PopMatrix();

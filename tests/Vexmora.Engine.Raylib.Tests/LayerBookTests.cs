@@ -148,20 +148,48 @@ public class LayerBookTests
         Assert.Equal(new RectF(6, 16, 208, 108), focused.Bounds);
     }
 
-    [Fact]
-    public void A_subtree_with_a_turning_model_is_never_kept_unless_the_model_is_hidden()
+    /// <summary>Where a turning model sits in a card: a leaf, with a caption drawn after it beside or over it, and a second model.</summary>
+    public static TheoryData<string, bool, bool, bool, bool, bool> Models => new()
+    {
+        // name, caption after it overlaps, a second model, the model has a child, kept, with the model as its hole
+        { "alone, nothing drawn over it", false, false, false, true, true },
+        { "a caption drawn after it, over it", true, false, false, false, true },
+        { "two models", false, true, false, false, true },
+        { "a model with a child", false, false, true, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void A_turning_model_is_the_layers_hole_where_nothing_after_it_overlaps_it(string name, bool overlapped, bool second, bool child, bool kept, bool hole)
     {
         var card = new Card();
-        var stage = card.Root.AddChild(new SceneObject("Stage") { Rect = new RectF(0, 0, 100, 100) });
+        var stage = card.Root.AddChild(new SceneObject("Stage") { Rect = new RectF(100, 0, 100, 60) });
         stage.Add(new SkinModel());
+        if (child)
+        {
+            stage.AddChild(new SceneObject("Shadow") { Rect = new RectF(0, 50, 100, 10) });
+        }
 
-        var shown = new LayerExtent(s_box, null, overlay: true);
-        shown.Add(card.Root, 0, 0, null);
-        Assert.False(shown.Cacheable);
+        if (second)
+        {
+            card.Root.AddChild(new SceneObject("Other") { Rect = new RectF(0, 0, 50, 50) }).Add(new SkinModel());
+        }
+
+        card.Root.AddChild(new SceneObject("Note") { Rect = overlapped ? new RectF(150, 10, 40, 20) : new RectF(0, 70, 40, 20) });
+
+        var extent = new LayerExtent(s_box, null, overlay: true);
+        extent.Add(card.Root, 0, 0, null);
+        Assert.True(kept == extent.Cacheable, name);
+        Assert.True(hole == extent.Hole is not null, name);
+        if (kept)
+        {
+            Assert.Same(stage, extent.Hole);
+            Assert.Equal((10f, 20f), extent.HoleParent);
+        }
 
         stage.SetActive(false);
         var hidden = new LayerExtent(s_box, null, overlay: true);
         hidden.Add(card.Root, 0, 0, null);
-        Assert.True(hidden.Cacheable);
+        Assert.True(hidden.Cacheable, name);
     }
 }
