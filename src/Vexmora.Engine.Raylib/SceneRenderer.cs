@@ -458,14 +458,9 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             return null;
         }
 
-        var slice = image.Slice;
-        if (slice > 0 && slice * 2 < texture.Width && slice * 2 < texture.Height)
+        if (SliceBorder(texture, image.Slice, rect) is not null)
         {
-            var border = slice * MathF.Max(1, MathF.Round(ArtPixel * _box.Scale));
-            if (rect.Width >= border * 2 && rect.Height >= border * 2)
-            {
-                return rect;
-            }
+            return rect;
         }
 
         // A picture at a whole scale may be centred inside its rectangle, short of its edges.
@@ -548,19 +543,29 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             return;
         }
 
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        if (SliceBorder(texture, slice, rect) is { } border)
+        {
+            DrawNineSlice(texture, slice, rect, border, tint);
+            return;
+        }
+
+        DrawWhole(texture, rect, tint);
+    }
+
+    /// <summary>The border of a nine-sliced picture in window units, or null where it is drawn whole (no slice, or too small a rectangle).</summary>
+    private float? SliceBorder(Texture2D texture, int slice, RectF rect)
+    {
         if (slice > 0 && slice * 2 < texture.Width && slice * 2 < texture.Height)
         {
             // Border pixels stay square and whole at any window scale so the art stays crisp.
             var border = slice * MathF.Max(1, MathF.Round(ArtPixel * _box.Scale));
             if (rect.Width >= border * 2 && rect.Height >= border * 2)
             {
-                DrawNineSlice(texture, slice, rect, border, tint);
-                return;
+                return border;
             }
         }
 
-        DrawWhole(texture, rect, tint);
+        return null;
     }
 
     /// <summary>
