@@ -5,14 +5,26 @@ using Rl = Raylib_cs.Raylib;
 namespace Vexmora.Bare;
 
 /// <summary>
-/// A frame comparable to the app's menu, drawn with raylib alone: clear, a full-window background, 40
-/// textured quads (the buttons) and 6 text textures (the labels, rasterised once, as the app keeps its
-/// label pixels). Needs an open window; textures live until <see cref="Dispose"/>.
+/// A frame comparable to the app's menu, drawn with raylib alone: clear, a full-window background, the
+/// panels of a menu screen (a header, four cards, a footer, as home lays them out: about two thirds of
+/// the window), 40 textured quads (the buttons) and 6 text textures (the labels, rasterised once, as the
+/// app keeps its label pixels). Needs an open window; textures live until <see cref="Dispose"/>.
 /// </summary>
 public sealed class BareFrame : IDisposable
 {
     public const int Quads = 40;
     public const int Labels = 6;
+
+    /// <summary>The panels' rectangles in a 540x960 window.</summary>
+    private static readonly Rectangle[] s_panels =
+    [
+        new(18, 52, 504, 152),
+        new(10, 236, 254, 246),
+        new(276, 236, 254, 246),
+        new(10, 498, 254, 246),
+        new(276, 498, 254, 246),
+        new(18, 762, 504, 100),
+    ];
 
     private readonly Texture2D _background;
     private readonly Texture2D _quad;
@@ -39,6 +51,11 @@ public sealed class BareFrame : IDisposable
         var height = Rl.GetScreenHeight();
         Rl.DrawTexturePro(_background, new Rectangle(0, 0, _background.Width, _background.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+        foreach (var panel in s_panels)
+        {
+            Rl.DrawTexturePro(_quad, new Rectangle(0, 0, _quad.Width, _quad.Height), panel, Vector2.Zero, 0, Color.White);
+        }
+
         for (var i = 0; i < Quads; i++)
         {
             var column = i % 4;

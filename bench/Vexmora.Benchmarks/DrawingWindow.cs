@@ -28,10 +28,16 @@ internal sealed class DrawingWindow : IDisposable
 
     public GameWindow Window { get; }
 
-    /// <summary>Runs the host's frame, draws its scene and presents it without the frame pacing's sleep.</summary>
-    public void DrawnFrame(HeadlessHost host)
+    public SceneRenderer Renderer => _renderer;
+
+    /// <summary>
+    /// Runs the host's frame, draws its screen and presents it without the frame pacing's sleep; with
+    /// <paramref name="keepLayers"/> off, every object is drawn, as before layers were kept.
+    /// </summary>
+    public void DrawnFrame(HeadlessHost host, bool keepLayers = true)
     {
         host.Step();
+        _renderer.KeepLayers = keepLayers;
         GameWindow.BeginFrame();
         _renderer.Draw(host.Game.Screen, Window.Letterbox, GameWindow.DpiScale);
         Raylib_cs.Raylib.EndDrawing();
@@ -39,6 +45,7 @@ internal sealed class DrawingWindow : IDisposable
 
     public void Dispose()
     {
+        _renderer.ReleaseLayers();
         _skins.Dispose();
         _labels.Dispose();
         _pictures.Dispose();

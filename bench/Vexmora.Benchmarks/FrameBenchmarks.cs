@@ -9,17 +9,23 @@ using Vexmora.Testing;
 namespace Vexmora.Benchmarks;
 
 /// <summary>
-/// One whole drawn frame of the menu scene in a 540x960 window: the engine's frame, drawing every shown
-/// element, and presenting it; the same for the skin screen, its guide dragged so that the clipped
-/// picture and text reach past the guide's edges; and a frame the window skips because nothing drawn
-/// changed; and, as the baseline, the bare window's frame (clear, background, 40 textured quads, 6 text
-/// textures) drawn in the same window. Needs an X screen; run under xvfb-run for the software renderer's figure.
+/// One whole drawn frame of a screen in a 540x960 window: the engine's frame, drawing every shown element,
+/// and presenting it. The screens: home, an add-on's page, the skin screen with its turning model (each
+/// reached as a user does), the loading panel with its running bar, and the skin screen with its guide
+/// dragged so that the clipped picture and text reach past the guide's edges; each also drawn with no
+/// layer kept (every object every frame), as the reference the kept layers are measured against; a frame
+/// the window skips because nothing drawn changed; and, as the baseline, the bare window's frame (clear, a
+/// full background, panels, 40 textured quads, 6 text textures) drawn in the same window. Needs an X
+/// screen; run under xvfb-run for the software renderer's figure.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
     private HeadlessHost _host = null!;
     private HeadlessHost _skinScreen = null!;
+    private HeadlessHost _home = null!;
+    private HeadlessHost _addOnPage = null!;
+    private HeadlessHost _turningSkin = null!;
     private DrawingWindow _window = null!;
     private BareFrame _bare = null!;
     private readonly RedrawCheck _check = new();
@@ -35,6 +41,9 @@ public class FrameBenchmarks
         _skinScreen.Find("Canvas/s1").SetActive(false);
         _skinScreen.Find("Canvas/s9").SetActive(true);
         _skinScreen.Drag("Canvas/s9/Guide", 0, 40).Drag("Canvas/s9/Guide", 0, 40);
+        _home = Home();
+        _addOnPage = Home().Press("Canvas/s2/Addons").Advance(0.1).Press("Canvas/s3/Addon2").Advance(0.3);
+        _turningSkin = Home().Press("Canvas/s2/Skins").Advance(0.1).Press("Canvas/s8/Skin3").Advance(0.3);
         _window = new DrawingWindow("Vexmora frame benchmark");
         _bare = new BareFrame(Path.Combine(RepoPaths.Content, "art"));
         // Textures and label pixels are made by the first frames, not measured.
@@ -42,6 +51,9 @@ public class FrameBenchmarks
         {
             DrawnFrame();
             ClippedSkinScreenFrame();
+            HomeFrame();
+            AddOnPageFrame();
+            SkinScreenFrame();
             BareFrame();
         }
     }
@@ -49,8 +61,28 @@ public class FrameBenchmarks
     [Benchmark(Baseline = true)]
     public void BareFrame() => _bare.Draw();
 
+    /// <summary>The loading panel, its bar running.</summary>
     [Benchmark]
     public void DrawnFrame() => _window.DrawnFrame(_host);
+
+    [Benchmark]
+    public void HomeFrame() => _window.DrawnFrame(_home);
+
+    [Benchmark]
+    public void AddOnPageFrame() => _window.DrawnFrame(_addOnPage);
+
+    /// <summary>The skin screen as a pick opens it, its model turning every frame.</summary>
+    [Benchmark]
+    public void SkinScreenFrame() => _window.DrawnFrame(_turningSkin);
+
+    [Benchmark]
+    public void HomeFrameEveryObject() => _window.DrawnFrame(_home, keepLayers: false);
+
+    [Benchmark]
+    public void AddOnPageFrameEveryObject() => _window.DrawnFrame(_addOnPage, keepLayers: false);
+
+    [Benchmark]
+    public void SkinScreenFrameEveryObject() => _window.DrawnFrame(_turningSkin, keepLayers: false);
 
     [Benchmark]
     public void ClippedSkinScreenFrame() => _window.DrawnFrame(_skinScreen);
@@ -63,6 +95,12 @@ public class FrameBenchmarks
         return _check.Changed(_host.Game.Screen, _window.Window.Letterbox, GameWindow.DpiScale);
     }
 
+    private static HeadlessHost Home()
+    {
+        var host = AppHost.Create();
+        return host.Load(2).StepUntil(() => host.Shown("Canvas/s2")).Advance(0.3);
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -70,5 +108,8 @@ public class FrameBenchmarks
         _window.Dispose();
         _host.Dispose();
         _skinScreen.Dispose();
+        _home.Dispose();
+        _addOnPage.Dispose();
+        _turningSkin.Dispose();
     }
 }

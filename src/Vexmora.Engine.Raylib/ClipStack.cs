@@ -16,6 +16,12 @@ internal sealed class ClipStack
 
     public int Count => _count;
 
+    /// <summary>The window point at a render target's top-left corner, while a target is drawn in window units; zero for the window.</summary>
+    public (float X, float Y) Origin { get; set; }
+
+    /// <summary>The innermost clip in window units, or null when nothing clips.</summary>
+    public RectF? Current => _count == 0 ? null : _rects[_count - 1];
+
     /// <summary>Clips to <paramref name="rect"/> cut to the clip in effect; false when nothing of it is left to draw in.</summary>
     public bool Push(RectF rect)
     {
@@ -71,7 +77,8 @@ internal sealed class ClipStack
         return new RectF(left, top, MathF.Ceiling(r.Right) - left, MathF.Ceiling(r.Bottom) - top);
     }
 
-    private static RectF Intersect(RectF a, RectF b)
+    /// <summary>The part two rectangles share; empty (zero-sized) when none.</summary>
+    internal static RectF Intersect(RectF a, RectF b)
     {
         var left = MathF.Max(a.X, b.X);
         var top = MathF.Max(a.Y, b.Y);
@@ -80,5 +87,5 @@ internal sealed class ClipStack
         return new RectF(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
     }
 
-    private static void Apply(RectF r) => Rl.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    private void Apply(RectF r) => Rl.BeginScissorMode((int)(r.X - Origin.X), (int)(r.Y - Origin.Y), (int)r.Width, (int)r.Height);
 }

@@ -69,6 +69,18 @@ public sealed class LabelTextures : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>
+    /// Counts a label as drawn this frame without drawing it, as one whose pixels a kept layer holds: its
+    /// texture stays for when the layer is rendered again.
+    /// </summary>
+    public void Keep(TextLabel label)
+    {
+        if (_entries.TryGetValue(label, out var entry))
+        {
+            entry.LastFrame = _frame;
+        }
+    }
+
     /// <summary>Frees the textures of labels that were not drawn since the last sweep (their scene or panel went away).</summary>
     public void Sweep()
     {

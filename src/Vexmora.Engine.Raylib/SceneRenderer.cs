@@ -15,6 +15,15 @@ namespace Vexmora.Engine.Raylib;
 /// drawn above its subtree. An object that clips its children draws its subtree inside its own
 /// rectangle, cut to any clip it lies in; the focus ring of a clipped button is clipped with it. Allocates
 /// nothing per frame once every texture exists.
+/// <para>
+/// The rasteriser's cost is pixels filled, so a subtree with children (a panel, a card) that holds still
+/// is rendered once into a target of its own size and composed as one quad until its
+/// <see cref="LayerKey"/> changes (see <see cref="LayerBook{T}"/>); while it changes it is drawn straight
+/// into the window. A skin model, which renders into a target of its own as it turns, is left out of the
+/// pixels as their hole and drawn over them each frame, where nothing after it overlaps it; else its
+/// subtree is drawn straight. Only where a window unit is one device pixel are layers kept. Whatever a
+/// later opaque sibling, or a child, covers entirely is left out.
+/// </para>
 /// </summary>
 public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, SkinModelRenderer skins)
 {
@@ -24,12 +33,33 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
     /// <summary>Reference units per picture pixel of a nine-sliced border.</summary>
     private const float ArtPixel = 3;
 
-    private readonly ClipStack _clips = new();
+    // GL blend factors and equation, for rendering into a transparent target with premultiplied alpha.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly ClipStack _layerClips = new();
+    private readonly LayerBook<RenderTexture2D> _layers = new();
+    private readonly List<SceneObject> _roots = [];
+    private readonly Action<RenderTexture2D> _release = Rl.UnloadRenderTexture;
+    private ClipStack _clips = new();
+    private bool _inLayer;
+    private SceneObject? _hole;
 
     private Letterbox _box;
     private float _dpi = 1;
     private Button? _focused;
     private bool _overlay;
+
+    /// <summary>Whether still subtrees are kept as finished pixels; off draws every object every frame, as a reference.</summary>
+    public bool KeepLayers { get; set; } = true;
+
+    /// <summary>The kept subtrees, for tests and benchmarks to see what is cached.</summary>
+    public LayerBook<RenderTexture2D> Layers => _layers;
+
+    /// <summary>Frees every kept layer's target; the renderer can go on drawing and keeps them again.</summary>
+    public void ReleaseLayers() => _layers.Clear(_release);
 
     public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
@@ -48,37 +78,43 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         skins.BeginFrame();
         Rl.ClearBackground(RlColor.Black);
         DrawBars(box);
+        _layers.BeginFrame();
+
+        // Every layer's roots as one list in drawing order, so a full-screen surface hides the scene under it.
+        _roots.Clear();
         if (screen.Scene is { } scene)
         {
             // Index loops: the lists are read-only interfaces, whose enumerators would be allocated.
             var roots = scene.Roots;
             for (var i = 0; i < roots.Count; i++)
             {
-                DrawObject(roots[i], 0, 0);
+                _roots.Add(roots[i]);
             }
         }
 
-        _overlay = true;
+        var overlayFrom = _roots.Count;
         var overlays = screen.Overlays;
         for (var i = 0; i < overlays.Count; i++)
         {
             var roots = overlays[i].Roots;
             for (var j = 0; j < roots.Count; j++)
             {
-                DrawObject(roots[j], 0, 0);
+                _roots.Add(roots[j]);
             }
         }
 
         var modal = screen.Modal.Roots;
         for (var i = 0; i < modal.Count; i++)
         {
-            DrawObject(modal[i], 0, 0);
+            _roots.Add(modal[i]);
         }
 
+        DrawList(_roots, 0, 0, overlayFrom);
         _overlay = false;
 
         labels.Sweep();
         skins.Sweep();
+        _layers.Sweep(_release);
     }
 
     /// <summary>The letterbox bars, only where the window is wider or taller than the reference shape.</summary>
@@ -100,18 +136,211 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         }
     }
 
+    private bool Shown(SceneObject obj) => _overlay ? obj.ActiveSelf : obj.ActiveInHierarchy;
+
     private void DrawObject(SceneObject obj, float parentX, float parentY)
     {
-        if (!(_overlay ? obj.ActiveSelf : obj.ActiveInHierarchy))
+        if (!Shown(obj) || ReferenceEquals(obj, _hole))
         {
             return;
         }
 
+        if (!_inLayer && KeepLayers && obj.Children.Count > 0 && DrawLayer(obj, parentX, parentY))
+        {
+            return;
+        }
+
+        DrawOwn(obj, parentX, parentY);
+    }
+
+    /// <summary>
+    /// Composes the subtree from its kept pixels, rendering them first where they are stale; false
+    /// when the subtree is to be drawn straight into the window this frame.
+    /// </summary>
+    private bool DrawLayer(SceneObject obj, float parentX, float parentY)
+    {
+        // Targets are in device pixels; only where a window unit is one device pixel do they map 1:1.
+        if (_dpi != 1)
+        {
+            return false;
+        }
+
+        var clip = _clips.Current ?? new RectF(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        // The hole's own changes (a turn) leave the pixels around it as they were; where it lies does not.
+        var key = new LayerKey(obj.TreeVersion, parentX, parentY, clip, _box, _dpi, _focused);
+        if (_layers.Peek(obj)?.Hole is { } hole)
+        {
+            key = key with { TreeVersion = obj.TreeVersion - hole.TreeVersion, HoleRect = hole.Rect, HoleOffset = hole.LocalPosition };
+        }
+
+        var layer = _layers.Visit(obj, key);
+        if (!layer.Measured)
+        {
+            var extent = new LayerExtent(_box, _focused, _overlay);
+            extent.Add(obj, parentX, parentY, default);
+            layer.Bounds = Intersect(extent.Bounds, clip);
+            layer.Cacheable = extent.Cacheable;
+            layer.Hole = extent.Hole;
+            layer.HoleParent = extent.HoleParent;
+            layer.HoleClip = extent.HoleClip;
+            layer.Measured = true;
+        }
+
+        if (!layer.Stable || !layer.Cacheable)
+        {
+            return false;
+        }
+
+        var b = layer.Bounds;
+        if (b.Width <= 0 || b.Height <= 0)
+        {
+            // Wholly clipped away or outside the window: nothing of it shows.
+            return true;
+        }
+
+        if (!layer.Fresh || layer.Pixels is null)
+        {
+            RenderLayer(layer, obj, parentX, parentY);
+        }
+
+        _layers.Composed(layer);
+        KeepLabels(obj);
+        var target = layer.Pixels!.Value;
+        // The target holds premultiplied colour; its rows run bottom to top.
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rl.DrawTextureRec(target.Texture, new Rectangle(0, 0, b.Width, -b.Height), new Vector2(b.X, b.Y), RlColor.White);
+        Rl.EndBlendMode();
+        if (layer.Hole is { } drawnOver && Shown(drawnOver))
+        {
+            // Nothing after the hole overlaps it, so drawing it last looks as drawing it in order did.
+            if (layer.HoleClip is not { } holeClip)
+            {
+                DrawOwn(drawnOver, layer.HoleParent.X, layer.HoleParent.Y);
+            }
+            else
+            {
+                if (_clips.Push(holeClip))
+                {
+                    DrawOwn(drawnOver, layer.HoleParent.X, layer.HoleParent.Y);
+                }
+
+                _clips.Pop();
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Keeps the textures of a composed layer's labels, so rendering it again lays nothing out anew.</summary>
+    private void KeepLabels(SceneObject obj)
+    {
+        if (!Shown(obj))
+        {
+            return;
+        }
+
+        if (obj.Text is { } text)
+        {
+            labels.Keep(text);
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            KeepLabels(children[i]);
+        }
+    }
+
+    private void RenderLayer(LayerBook<RenderTexture2D>.Layer layer, SceneObject obj, float parentX, float parentY)
+    {
+        var b = layer.Bounds;
+        int w = (int)b.Width, h = (int)b.Height;
+        if (layer.Pixels is not { } target || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (layer.Pixels is { } old)
+            {
+                Rl.UnloadRenderTexture(old);
+            }
+
+            target = Rl.LoadRenderTexture(w, h);
+            Rl.SetTextureFilter(target.Texture, TextureFilter.Point);
+            layer.Pixels = target;
+        }
+
+        _clips.Suspend();
+        Rl.BeginTextureMode(target);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 0));
+        // Over a transparent target: colour blended as in the window, coverage summed, so the target holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-b.X, -b.Y, 0);
+        var outer = _clips;
+        _clips = _layerClips;
+        _layerClips.Origin = (b.X, b.Y);
+        _inLayer = true;
+        _hole = layer.Hole;
+        DrawOwn(obj, parentX, parentY);
+        _hole = null;
+        _inLayer = false;
+        _clips = outer;
+        Rlgl.PopMatrix();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        _clips.Resume();
+        layer.Fresh = true;
+    }
+
+    private void DrawOwn(SceneObject obj, float parentX, float parentY)
+    {
         var r = obj.Rect;
         var x = parentX + r.X + obj.LocalPosition.X;
         var y = parentY + r.Y - obj.LocalPosition.Y;
         var rect = _box.ToWindow(new RectF(x, y, r.Width, r.Height));
+        var children = obj.Children;
+        if (!CoveredByChild(children, x, y, rect))
+        {
+            DrawElements(obj, rect);
+        }
 
+        if (!obj.ClipsChildren)
+        {
+            DrawChildren(children, x, y);
+        }
+        else if (children.Count > 0)
+        {
+            if (_clips.Push(rect))
+            {
+                DrawChildren(children, x, y);
+            }
+
+            _clips.Pop();
+        }
+
+        if (obj.Button is { } button && ReferenceEquals(button, _focused))
+        {
+            var ring = new Rectangle(rect.X - 4, rect.Y - 4, rect.Width + 8, rect.Height + 8);
+            Rl.DrawRectangleLinesEx(ring, MathF.Max(2, MathF.Round(3 * _box.Scale)), s_focusRing);
+        }
+    }
+
+    /// <summary>Whether a shown child paints its whole rectangle, and more, opaque: then the object's own colour and picture would not show.</summary>
+    private bool CoveredByChild(IReadOnlyList<SceneObject> children, float x, float y, RectF rect)
+    {
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (Shown(children[i]) && OpaqueCover(children[i], x, y) is { } cover && Inside(rect, cover))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The object's own elements, in order: material colour, image, raw image, skin model, text.</summary>
+    private void DrawElements(SceneObject obj, RectF rect)
+    {
         if (obj.Renderer is { } renderer)
         {
             Rl.DrawRectangleRec(ToRect(rect), ToRaylib(renderer.MaterialColor));
@@ -142,36 +371,113 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         {
             DrawText(text, rect);
         }
+    }
 
-        var children = obj.Children;
-        if (!obj.ClipsChildren)
+    private void DrawChildren(IReadOnlyList<SceneObject> children, float x, float y) => DrawList(children, x, y, int.MaxValue);
+
+    /// <summary>
+    /// Draws siblings in order, leaving out each one that a later shown sibling's opaque own picture or
+    /// colour covers entirely; from <paramref name="overlayFrom"/> on they are of no scene and shown by their own flags.
+    /// </summary>
+    private void DrawList(IReadOnlyList<SceneObject> list, float x, float y, int overlayFrom)
+    {
+        var n = list.Count;
+        Span<bool> hidden = n <= 256 ? stackalloc bool[n] : [];
+        if (!hidden.IsEmpty)
         {
-            DrawChildren(children, x, y);
+            FindHidden(list, x, y, overlayFrom, hidden);
         }
-        else if (children.Count > 0)
+
+        var outer = _overlay;
+        for (var i = 0; i < n; i++)
         {
-            if (_clips.Push(rect))
+            if (hidden.IsEmpty || !hidden[i])
             {
-                DrawChildren(children, x, y);
+                _overlay = outer || i >= overlayFrom;
+                DrawObject(list[i], x, y);
+            }
+        }
+
+        _overlay = outer;
+    }
+
+    private void FindHidden(IReadOnlyList<SceneObject> list, float x, float y, int overlayFrom, Span<bool> hidden)
+    {
+        var outer = _overlay;
+        var cover = default(RectF);
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            _overlay = outer || i >= overlayFrom;
+            var obj = list[i];
+            if (!Shown(obj))
+            {
+                continue;
             }
 
-            _clips.Pop();
+            if (cover.Width > 0)
+            {
+                var extent = new LayerExtent(_box, _focused, _overlay);
+                extent.Add(obj, x, y, default);
+                if (Inside(extent.Bounds, cover))
+                {
+                    hidden[i] = true;
+                    continue;
+                }
+            }
+
+            if (OpaqueCover(obj, x, y) is { } own && own.Width * own.Height > cover.Width * cover.Height)
+            {
+                cover = own;
+            }
         }
 
-        if (button is not null && ReferenceEquals(button, _focused))
-        {
-            var ring = new Rectangle(rect.X - 4, rect.Y - 4, rect.Width + 8, rect.Height + 8);
-            Rl.DrawRectangleLinesEx(ring, MathF.Max(2, MathF.Round(3 * _box.Scale)), s_focusRing);
-        }
+        _overlay = outer;
     }
 
-    private void DrawChildren(IReadOnlyList<SceneObject> children, float x, float y)
+    /// <summary>What the object's own colour or picture paints fully opaque, in window units; null when nothing.</summary>
+    private RectF? OpaqueCover(SceneObject obj, float parentX, float parentY)
     {
-        for (var i = 0; i < children.Count; i++)
+        var rect = WindowRect(obj, parentX, parentY);
+        if (obj.Renderer is { } renderer && renderer.MaterialColor.A >= 1)
         {
-            DrawObject(children[i], x, y);
+            return rect;
         }
+
+        if (obj.Image is not { } image || image.FillAmount < 1 || image.Color.A * ButtonTint(obj.Button).W < 1)
+        {
+            return null;
+        }
+
+        if (image.Picture is null)
+        {
+            return rect;
+        }
+
+        if (pictures.Get(image.Picture) is not { } texture || !pictures.IsOpaque(texture))
+        {
+            return null;
+        }
+
+        if (SliceBorder(texture, image.Slice, rect) is not null)
+        {
+            return rect;
+        }
+
+        // A picture at a whole scale may be centred inside its rectangle, short of its edges.
+        var dst = WholeDestination(texture, rect);
+        return Intersect(dst ?? rect, rect);
     }
+
+    private RectF WindowRect(SceneObject obj, float parentX, float parentY)
+    {
+        var r = obj.Rect;
+        return _box.ToWindow(new RectF(parentX + r.X + obj.LocalPosition.X, parentY + r.Y - obj.LocalPosition.Y, r.Width, r.Height));
+    }
+
+    private static bool Inside(RectF a, RectF b) =>
+        a.Width <= 0 || a.Height <= 0 || (a.X >= b.X && a.Y >= b.Y && a.Right <= b.Right && a.Bottom <= b.Bottom);
+
+    private static RectF Intersect(RectF a, RectF b) => LayerExtent.Intersect(a, b);
 
     /// <summary>Multiplies a button's image: darker while pressed, lighter while hovered, faded when it cannot be pressed.</summary>
     private static Vector4 ButtonTint(Button? button) => button switch
@@ -237,19 +543,29 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             return;
         }
 
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        if (SliceBorder(texture, slice, rect) is { } border)
+        {
+            DrawNineSlice(texture, slice, rect, border, tint);
+            return;
+        }
+
+        DrawWhole(texture, rect, tint);
+    }
+
+    /// <summary>The border of a nine-sliced picture in window units, or null where it is drawn whole (no slice, or too small a rectangle).</summary>
+    private float? SliceBorder(Texture2D texture, int slice, RectF rect)
+    {
         if (slice > 0 && slice * 2 < texture.Width && slice * 2 < texture.Height)
         {
             // Border pixels stay square and whole at any window scale so the art stays crisp.
             var border = slice * MathF.Max(1, MathF.Round(ArtPixel * _box.Scale));
             if (rect.Width >= border * 2 && rect.Height >= border * 2)
             {
-                DrawNineSlice(texture, slice, rect, border, tint);
-                return;
+                return border;
             }
         }
 
-        DrawWhole(texture, rect, tint);
+        return null;
     }
 
     /// <summary>
@@ -260,17 +576,14 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
     private void DrawWhole(Texture2D texture, RectF rect, RlColor tint)
     {
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        var (scaleX, scaleY) = PixelArt.WholeScale(rect.Width * _dpi, rect.Height * _dpi, texture.Width, texture.Height);
-        if (scaleX == 0)
+        if (WholeDestination(texture, rect) is not { } whole)
         {
             Rl.DrawTexturePro(texture, source, ToRect(rect), Vector2.Zero, 0, tint);
             return;
         }
 
-        var w = scaleX * texture.Width / _dpi;
-        var h = scaleY * texture.Height / _dpi;
-        var dst = new Rectangle(MathF.Round(rect.X + ((rect.Width - w) / 2)), MathF.Round(rect.Y + ((rect.Height - h) / 2)), w, h);
-        if (w <= rect.Width + 0.5f && h <= rect.Height + 0.5f)
+        var dst = ToRect(whole);
+        if (whole.Width <= rect.Width + 0.5f && whole.Height <= rect.Height + 0.5f)
         {
             Rl.DrawTexturePro(texture, source, dst, Vector2.Zero, 0, tint);
             return;
@@ -284,44 +597,41 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         _clips.Pop();
     }
 
+    /// <summary>Where a picture lands at the whole scale nearest its rectangle, centred on it; null where it is stretched.</summary>
+    private RectF? WholeDestination(Texture2D texture, RectF rect)
+    {
+        var (scaleX, scaleY) = PixelArt.WholeScale(rect.Width * _dpi, rect.Height * _dpi, texture.Width, texture.Height);
+        if (scaleX == 0)
+        {
+            return null;
+        }
+
+        var w = scaleX * texture.Width / _dpi;
+        var h = scaleY * texture.Height / _dpi;
+        return new RectF(MathF.Round(rect.X + ((rect.Width - w) / 2)), MathF.Round(rect.Y + ((rect.Height - h) / 2)), w, h);
+    }
+
     /// <summary>
     /// Nine slices with the border drawn at <paramref name="border"/> window units. Edges and middle are
-    /// tiled at the border's pixel scale rather than stretched, so grain and texture keep square pixels.
+    /// tiled at the border's pixel scale rather than stretched, so grain and texture keep square pixels:
+    /// each part is a texture of its own that repeats, drawn by one quad whose source runs past its edge.
     /// </summary>
-    private static void DrawNineSlice(Texture2D texture, int slice, RectF rect, float border, RlColor tint)
+    private void DrawNineSlice(Texture2D texture, int slice, RectF rect, float border, RlColor tint)
     {
-        float s = slice;
-        float tw = texture.Width, th = texture.Height;
-        var scale = border / s;
-        Span<float> srcX = [0, s, tw - s, tw];
-        Span<float> srcY = [0, s, th - s, th];
+        var parts = pictures.Slices(texture, slice);
+        var scale = border / slice;
         Span<float> dstX = [rect.X, rect.X + border, rect.Right - border, rect.Right];
         Span<float> dstY = [rect.Y, rect.Y + border, rect.Bottom - border, rect.Bottom];
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
             {
-                var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
-                var dst = new RectF(dstX[col], dstY[row], dstX[col + 1] - dstX[col], dstY[row + 1] - dstY[row]);
-                if (dst.Width > 0 && dst.Height > 0 && src.Width > 0 && src.Height > 0)
+                var part = parts[(row * 3) + col];
+                var dst = new Rectangle(dstX[col], dstY[row], dstX[col + 1] - dstX[col], dstY[row + 1] - dstY[row]);
+                if (dst.Width > 0 && dst.Height > 0 && part.Width > 0 && part.Height > 0)
                 {
-                    DrawTiled(texture, src, dst, src.Width * scale, src.Height * scale, tint);
+                    Rl.DrawTexturePro(part, new Rectangle(0, 0, dst.Width / scale, dst.Height / scale), dst, Vector2.Zero, 0, tint);
                 }
-            }
-        }
-    }
-
-    /// <summary>Repeats a source rectangle over a destination in tiles of the given size, the last ones cropped.</summary>
-    private static void DrawTiled(Texture2D texture, Rectangle src, RectF dst, float tileW, float tileH, RlColor tint)
-    {
-        for (var y = dst.Y; y < dst.Bottom - 0.01f; y += tileH)
-        {
-            var h = MathF.Min(tileH, dst.Bottom - y);
-            for (var x = dst.X; x < dst.Right - 0.01f; x += tileW)
-            {
-                var w = MathF.Min(tileW, dst.Right - x);
-                var part = new Rectangle(src.X, src.Y, src.Width * (w / tileW), src.Height * (h / tileH));
-                Rl.DrawTexturePro(texture, part, new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
             }
         }
     }

@@ -124,16 +124,26 @@ internal static class TableCommand
                 ];
             });
 
-            Section("drawn menu frame", () =>
+            Section("drawn screen frames", () =>
             {
-                var drawn = inProcess.Run<FrameBenchmarks>(nameof(FrameBenchmarks.DrawnFrame), nameof(FrameBenchmarks.BareFrame));
-                var menu = drawn["DrawnFrame"];
+                var drawn = inProcess.Run<FrameBenchmarks>(
+                    nameof(FrameBenchmarks.HomeFrame), nameof(FrameBenchmarks.AddOnPageFrame), nameof(FrameBenchmarks.SkinScreenFrame),
+                    nameof(FrameBenchmarks.DrawnFrame), nameof(FrameBenchmarks.BareFrame));
                 var bareFrame = drawn["BareFrame"];
+                Row Screen(string method, string screen, double target)
+                {
+                    var frame = drawn[method];
+                    return new Row($"drawn frame of {screen}, 540x960 (baseline: the bare window's frame, a full background and panels)",
+                        WithAllocation(frame), WithAllocation(bareFrame), frame.MedianNanoseconds / bareFrame.MedianNanoseconds,
+                        $"≤ {target:0.0}x, < 2 ms", frame.MedianNanoseconds <= target * bareFrame.MedianNanoseconds && frame.MedianNanoseconds < 2e6);
+                }
+
                 return
                 [
-                    new Row("drawn menu frame, 540x960 (baseline: the bare window's frame)", WithAllocation(menu), WithAllocation(bareFrame),
-                        menu.MedianNanoseconds / bareFrame.MedianNanoseconds, "≤ 1.5x, < 2 ms",
-                        menu.MedianNanoseconds <= 1.5 * bareFrame.MedianNanoseconds && menu.MedianNanoseconds < 2e6),
+                    Screen(nameof(FrameBenchmarks.HomeFrame), "home", 1.0),
+                    Screen(nameof(FrameBenchmarks.AddOnPageFrame), "an add-on's page", 1.0),
+                    Screen(nameof(FrameBenchmarks.SkinScreenFrame), "the skin screen, its model turning", 1.0),
+                    Screen(nameof(FrameBenchmarks.DrawnFrame), "the loading panel, its bar running", 1.5),
                 ];
             });
 
