@@ -153,7 +153,10 @@ public static class WindowHost
             // A script drives the clock through frames, so its run keeps polling; so does a platform without a waker.
             using var idle = runner is null && !options.QuitAfterFirstFrame ? IdleWait.Open(clock, game.MainThread) : null;
             instance.Listen(log, game.MainThread, GameWindow.BringToFront, drops.Import);
-            Loop(options, window, composition, new SceneRenderer(pictures, labels, skins), drops, runner, idle);
+            var renderer = new SceneRenderer(pictures, labels, skins);
+            Loop(options, window, composition, renderer, drops, runner, idle);
+            // The layers' textures go before the window's context does.
+            renderer.ReleaseLayers();
             log.Info(Counts().Format("exit"));
             if (runner?.Failure is { } failure)
             {
