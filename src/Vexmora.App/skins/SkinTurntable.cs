@@ -6,7 +6,9 @@ namespace Vexmora.App;
 /// The skin screen's turning 3D view. Each time its object is shown it dresses <see cref="Model"/> in
 /// the skin of the current pick, as the screen's pictures follow it, and faces it front; with no pick
 /// yet the model wears nothing. While shown it turns at <see cref="DegreesPerSecond"/> by the frame's
-/// time. It reads no pointer, so it never competes with a drag handler on the same screen.
+/// time, in whole degrees: a smaller step moves no pixel of the model, so the frames between steps
+/// change nothing and are not drawn. It reads no pointer, so it never competes with a drag handler on
+/// the same screen.
 /// </summary>
 public sealed class SkinTurntable : AppComponent
 {
@@ -45,6 +47,6 @@ public sealed class SkinTurntable : AppComponent
 
         // From the time since the showing, not a sum of frame steps, so the turn never drifts.
         var degrees = (Engine.Time - _shownAt).TotalSeconds * DegreesPerSecond % 360;
-        Model.Yaw = (float)degrees;
+        Model.Yaw = (float)Math.Floor(degrees);
     }
 }

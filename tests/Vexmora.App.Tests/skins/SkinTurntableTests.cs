@@ -80,7 +80,7 @@ public class SkinTurntableTests
     }
 
     [Fact]
-    public void The_view_turns_thirty_degrees_a_second_by_the_frame_clock_and_faces_front_on_each_showing()
+    public void The_view_turns_thirty_degrees_a_second_by_the_frame_clock_in_whole_degrees_and_faces_front_on_each_showing()
     {
         using var host = Menu();
         SaveSkin.skinNumber = 1;
@@ -102,6 +102,15 @@ public class SkinTurntableTests
         host.Find("Canvas/Skin").SetActive(true);
         Assert.Equal(0f, View(host).Yaw);
         host.Step(15);
-        Assert.Equal(7.5f, View(host).Yaw, 0.01f);
+        Assert.Equal(7f, View(host).Yaw);
+        var version = View(host).Version;
+        host.Step(1);
+        Assert.Equal(8f, View(host).Yaw);
+        Assert.NotEqual(version, View(host).Version);
+
+        // Half a degree later the model has not moved a pixel: nothing to draw again.
+        version = View(host).Version;
+        host.Step(1);
+        Assert.Equal(version, View(host).Version);
     }
 }
