@@ -8,6 +8,7 @@ using Vexmora.Desktop.Share;
 using Vexmora.Engine;
 using Vexmora.Engine.Device;
 using Vexmora.Engine.Logging;
+using Vexmora.Engine.Raylib.Text;
 using Vexmora.Engine.Scenes;
 using Vexmora.Engine.Timing;
 using Vexmora.Import;
@@ -72,6 +73,8 @@ public sealed class Composition : IDisposable
             SceneSource = new DirectorySceneSource(ContentDirectory),
             Services = services,
             LanguageRule = Languages.CodeOf,
+            // The same rule the text layout follows, so rows read from where their text starts.
+            RightToLeftRule = TextDirection.IsRightToLeft,
         });
         StartupTrace.Mark("game");
         var location = new GameFolderLocator(GameFolderEnvironment.FromSystem())

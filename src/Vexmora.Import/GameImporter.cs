@@ -92,7 +92,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
 
         try
         {
-            RemoveLeftovers(folders);
+            RemoveLeftovers(folders, maxParsedBytes: Limits.MaxParsedFileBytes);
             return ImportLocked(source, kind, folders, progress is null ? ProgressCounter.None : new ProgressCounter(progress));
         }
         finally
@@ -137,9 +137,9 @@ public sealed class GameImporter(ImportLimits? limits = null)
     /// <summary>
     /// Clears up after an import that was killed. Called under the lock, so none of the staging folders
     /// belongs to an import still running. A commit cut short is settled first by its journal: finished if
-    /// it landed, else put back; then the staging folders go. <paramref name="step"/> is told each step.
+    /// it landed, else put back; then the staging folders go. <paramref name="step"/> is told each step; installed packs are read within <paramref name="maxParsedBytes"/>.
     /// </summary>
-    internal static void RemoveLeftovers(GameFolders folders, Action<string>? step = null)
+    internal static void RemoveLeftovers(GameFolders folders, Action<string>? step = null, int maxParsedBytes = ImportLimits.DefaultMaxParsedFileBytes)
     {
         var staging = new List<string>();
         foreach (var parent in StagingParents(folders).Distinct(StringComparer.Ordinal))
@@ -184,7 +184,7 @@ public sealed class GameImporter(ImportLimits? limits = null)
         foreach (var dir in staging)
         {
             if (kept.Exists(k => CommitJournal.SamePath(k, dir))
-                || (!settled.Exists(s => CommitJournal.SamePath(s, dir)) && !PutBackUnaccounted(dir, folders, ref installed, step)))
+                || (!settled.Exists(s => CommitJournal.SamePath(s, dir)) && !PutBackUnaccounted(dir, folders, maxParsedBytes, ref installed, step)))
             {
                 continue;
             }
@@ -198,10 +198,9 @@ public sealed class GameImporter(ImportLimits? limits = null)
     /// importer wrote none). One whose pack is installed at the same or a newer version was replaced and may
     /// go; any other goes back beside the staging folder under a free name. False when one could not.
     /// </summary>
-    private static bool PutBackUnaccounted(string dir, GameFolders folders, ref List<InstalledPack>? installed, Action<string>? step)
+    private static bool PutBackUnaccounted(string dir, GameFolders folders, int cap, ref List<InstalledPack>? installed, Action<string>? step)
     {
         var parent = Path.GetDirectoryName(dir)!;
-        const int cap = ImportLimits.DefaultMaxParsedFileBytes;
         try
         {
             foreach (var parked in Directory.GetDirectories(dir, "*-" + ParkedLabel))

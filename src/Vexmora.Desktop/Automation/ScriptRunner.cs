@@ -2,6 +2,7 @@ using System.Globalization;
 using Vexmora.Desktop.Host;
 using Vexmora.Engine;
 using Vexmora.Engine.Timing;
+using Vexmora.Engine.Ui;
 
 namespace Vexmora.Desktop.Automation;
 
@@ -277,7 +278,7 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
     /// </summary>
     private bool WaitingForSurface(ScriptStep step)
     {
-        if (game.Modal.Top is not { } top || FindInSurface(top, step.Argument) is not null)
+        if (game.Modal.Top is not { } top || Screen.FindFrom(top, step.Argument) is not null)
         {
             _blockedSince = null;
             return false;
@@ -302,7 +303,7 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
     /// </summary>
     private SceneObject? ShownObject(ScriptStep step)
     {
-        if (game.Modal.Top is { } top && FindInSurface(top, step.Argument) is { } own)
+        if (game.Modal.Top is { } top && Screen.FindFrom(top, step.Argument) is { } own)
         {
             if (!game.Modal.Reaches(own))
             {
@@ -328,16 +329,6 @@ public sealed class ScriptRunner(AutomationScript script, Game game, LogHistory 
         }
 
         return obj;
-    }
-
-    private static SceneObject? FindInSurface(SceneObject root, string path)
-    {
-        if (path == root.Name)
-        {
-            return root;
-        }
-
-        return path.StartsWith(root.Name + "/", StringComparison.Ordinal) ? root.Find(path[(root.Name.Length + 1)..]) : null;
     }
 
     private SceneObject? Find(ScriptStep step)

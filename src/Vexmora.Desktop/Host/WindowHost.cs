@@ -213,11 +213,8 @@ public static class WindowHost
             waited = false;
             if (!changed && !refresh && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)
             {
-                if (idle?.Wait(window, game.Time, game.NextDue()) is true)
-                {
-                    waited = true;
-                }
-                else
+                waited = idle?.Wait(window, game.Time, game.NextDue()) is true;
+                if (!waited)
                 {
                     window.SkipFrame();
                 }

@@ -136,7 +136,7 @@ public sealed class Screen
         var modal = Modal.Roots;
         for (var i = modal.Count - 1; i >= 0; i--)
         {
-            if (FindIn(modal[i], path) is { } found)
+            if (FindFrom(modal[i], path) is { } found)
             {
                 shown = ShownOutsideScene(found);
                 return found;
@@ -149,7 +149,7 @@ public sealed class Screen
             var roots = _overlays[i].Roots;
             for (var j = 0; j < roots.Count; j++)
             {
-                if (FindIn(roots[j], path) is { } found)
+                if (FindFrom(roots[j], path) is { } found)
                 {
                     shown = ShownOutsideScene(found);
                     return found;
@@ -197,8 +197,11 @@ public sealed class Screen
         return sum;
     }
 
-    private static SceneObject? FindIn(SceneObject root, string path)
+    /// <summary>An object of a tree of no scene by its path from the root, the root's own name first ("Ad/Body/Bar/Close").</summary>
+    public static SceneObject? FindFrom(SceneObject root, string path)
     {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(path);
         var slash = path.IndexOf('/', StringComparison.Ordinal);
         if (slash < 0)
         {
