@@ -62,7 +62,7 @@ SOAK_PATTERNS="$expected" awk -v status="$status" -v limit="$limit" -v start="$s
 function field(line, name) { return match(line, " " name "=[^ ]+") ? substr(line, RSTART + length(name) + 2, RLENGTH - length(name) - 2) : "" }
 function mib(line, name) { return field(line, name) / 1048576 }
 function memory(label, line) { printf "  %8s  %8.1f  %12.1f  %15.1f  %13.1f  %10.1f\n", label, mib(line, "rss"), mib(line, "managed"), mib(line, "text-cache-bytes"), mib(line, "gc-committed"), mib(line, "allocated") }
-BEGIN { n = split(ENVIRON["SOAK_PATTERNS"], patterns, "\n"); split("label-textures text-cache pictures skin-targets routines delayed-calls surfaces open-files code-files", names, " ") }
+BEGIN { n = split(ENVIRON["SOAK_PATTERNS"], patterns, "\n"); split("label-textures text-cache pictures routines delayed-calls surfaces open-files code-files", names, " ") }
 /\[ERR\] / {
   message = substr($0, index($0, "[ERR] ") + 6)
   known = 0
@@ -93,9 +93,9 @@ END {
   if (status != 0) { print "FAIL: the app exited with code " status (status == 124 || status == 137 ? " (out of time)" : ""); failed = 1 }
   if (done == "" || checkpoints == 0 || exitline == "") { print "FAIL: the walk did not reach its end and the exit counts"; failed = 1 }
   else {
-    # At rest on the home panel nothing of the walk should be left: as many label textures, skin
-    # targets, routines, delayed calls and surfaces as at its start.
-    split("label-textures skin-targets routines delayed-calls surfaces", strict, " ")
+    # At rest on the home panel nothing of the walk should be left: as many label textures,
+    # routines, delayed calls and surfaces as at its start.
+    split("label-textures routines delayed-calls surfaces", strict, " ")
     for (i in strict) if (field(exitline, strict[i]) + 0 > field(cp[1], strict[i]) + 0) { printf "FAIL: %s grew from %s at the start to %s at exit\n", strict[i], field(cp[1], strict[i]), field(exitline, strict[i]); failed = 1 }
     # Files opened once (fonts, the log) are open by the early checkpoint; loaded code (code-files)
     # grows as the walk first meets a code path, and is not counted here.

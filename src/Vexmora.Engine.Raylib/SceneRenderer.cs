@@ -19,9 +19,8 @@ namespace Vexmora.Engine.Raylib;
 /// The rasteriser's cost is pixels filled, so a subtree with children (a panel, a card) that holds still
 /// is rendered once into a target of its own size and composed as one quad until its
 /// <see cref="LayerKey"/> changes (see <see cref="LayerBook{T}"/>); while it changes it is drawn straight
-/// into the window. A skin model, which renders into a target of its own as it turns, is left out of the
-/// pixels as their hole and drawn over them each frame, where nothing after it overlaps it; else its
-/// subtree is drawn straight. Only where a window unit is one device pixel are layers kept. Whatever a
+/// into the window. A skin model, which turns, is left out of the pixels as their hole and drawn over
+/// them each frame, where nothing after it overlaps it; else its subtree is drawn straight. Only where a window unit is one device pixel are layers kept. Whatever a
 /// later opaque sibling, or a child, covers entirely is left out.
 /// </para>
 /// </summary>
@@ -75,7 +74,6 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         _dpi = dpiScale;
         _focused = screen.Focused;
         labels.BeginFrame();
-        skins.BeginFrame();
         Rl.ClearBackground(RlColor.Black);
         DrawBars(box);
         _layers.BeginFrame();
@@ -113,7 +111,6 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         _overlay = false;
 
         labels.Sweep();
-        skins.Sweep();
         _layers.Sweep(_release);
     }
 
@@ -364,7 +361,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
 
         if (obj.SkinModel is { } model)
         {
-            skins.Draw(model, rect, _dpi, _clips);
+            skins.Draw(model, rect, _clips);
         }
 
         if (obj.Text is { } text)

@@ -2,17 +2,17 @@ using System.Numerics;
 using Raylib_cs;
 using Vexmora.Engine.Ui;
 using Rl = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace Vexmora.Engine.Raylib;
 
 /// <summary>
 /// Draws skin models: the character's boxes with the skin's layout, turned by the element's yaw and seen
-/// slightly from above, rendered into a target the size of the element in device pixels and drawn as
-/// the element, point filtered. Targets are kept per size and freed when no element of that size was
-/// drawn since the last sweep, and rendered again only when the model drawn into them changed; whether
-/// a skin is slim is read once per picture. Allocates nothing per frame once its targets exist. Main
-/// thread, between BeginDrawing and EndDrawing.
+/// slightly from above, straight into the window inside the element's rectangle at device pixels. The
+/// depth buffer is cleared only there and the projection maps the view onto the rectangle alone, so the
+/// model needs no target of its own: under a software rasteriser each switch of render target costs a
+/// whole extra pass of its threads, more than drawing the model. Whether a skin is slim is read once per
+/// picture. Allocates nothing per frame. Main thread, between BeginDrawing and EndDrawing, drawing into
+/// the window.
 /// </summary>
 public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
 {
@@ -27,124 +27,64 @@ public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
     /// <summary>Room left around the model, as a share of the view.</summary>
     private const float Margin = 1.08f;
 
-    // GL blend factors and equation, for compositing into the transparent target with premultiplied alpha.
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
+    /// <summary>The depth range of the view, as the window's 3D mode uses.</summary>
+    private const double Near = 0.01;
+    private const double Far = 1000;
 
-    private readonly Dictionary<(int Width, int Height), Target> _targets = [];
-    private readonly List<(int Width, int Height)> _stale = [];
     private readonly Dictionary<string, bool> _slim = new(StringComparer.Ordinal);
-    private long _frame;
-
-    public int TargetCount => _targets.Count;
-
-    public void BeginFrame() => _frame++;
 
     /// <summary>
-    /// Draws the model over <paramref name="rect"/> (window units) at <paramref name="dpiScale"/> device
-    /// pixels a unit. The clip in effect is lifted while the target is rendered, so it cuts only the
-    /// finished picture as drawn into the window.
+    /// Draws the model over <paramref name="rect"/> (window units), cut to it and to the clip in effect.
+    /// Faces turned away are culled; the inner boxes test and write depth, the outer layer tests it
+    /// but writes none, so its transparent pixels hide nothing and blend over what lies beneath.
     /// </summary>
-    internal void Draw(SkinModel model, RectF rect, float dpiScale, ClipStack clip)
+    internal void Draw(SkinModel model, RectF rect, ClipStack clip)
     {
-        if (model.Picture is not { } picture || pictures.Get(picture) is not { } skin)
+        if (model.Picture is not { } picture || pictures.Get(picture) is not { } skin || rect.Width <= 0 || rect.Height <= 0)
         {
             return;
         }
 
-        var width = (int)MathF.Round(rect.Width * dpiScale);
-        var height = (int)MathF.Round(rect.Height * dpiScale);
-        if (width <= 0 || height <= 0)
+        var slim = IsSlim(picture, skin);
+        if (clip.Push(rect))
         {
-            return;
+            Rl.BeginMode3D(CameraFor(rect.Width / rect.Height));
+            Rlgl.SetMatrixProjection(ProjectionFor(rect, Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+
+            // The depth left by whatever was drawn before, cleared inside the scissor only; colour stays.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+
+            Rlgl.PushMatrix();
+            Rlgl.Rotatef(model.Yaw, 0, 1, 0);
+            var boxes = SkinLayout.BoxesFor(slim);
+            DrawBoxes(boxes[..SkinLayout.InnerCount], skin);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            DrawBoxes(boxes[SkinLayout.InnerCount..], skin);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.PopMatrix();
+            Rl.EndMode3D();
         }
 
-        var target = TargetFor(width, height);
-        if (!ReferenceEquals(target.Model, model) || target.Version != model.Version)
-        {
-            // A redraw for another element's sake finds the model as it was and keeps its picture.
-            var slim = IsSlim(picture, skin);
-            clip.Suspend();
-            Render(target, skin, slim, model.Yaw, width / (float)height);
-            clip.Resume();
-            target.Model = model;
-            target.Version = model.Version;
-        }
-
-        // The target holds premultiplied colour; its rows run bottom to top.
-        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Rl.DrawTexturePro(
-            target.Texture.Texture,
-            new Rectangle(0, 0, width, -height),
-            new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
-            Vector2.Zero,
-            0,
-            RlColor.White);
-        Rl.EndBlendMode();
+        clip.Pop();
     }
 
-    /// <summary>Frees the targets of sizes not drawn since the last sweep (a resize, a view gone).</summary>
-    public void Sweep()
+    /// <summary>
+    /// The perspective of a view of <paramref name="rect"/>'s shape, widened to the whole window of
+    /// <paramref name="width"/> by <paramref name="height"/> units so that, through the window's own
+    /// viewport, the view lands on the rectangle.
+    /// </summary>
+    internal static Matrix4x4 ProjectionFor(RectF rect, float width, float height)
     {
-        _stale.Clear();
-        foreach (var (size, target) in _targets)
-        {
-            if (target.LastFrame < _frame)
-            {
-                _stale.Add(size);
-            }
-        }
-
-        foreach (var size in _stale)
-        {
-            if (_targets.Remove(size, out var target))
-            {
-                Rl.UnloadRenderTexture(target.Texture);
-            }
-        }
-    }
-
-    private Target TargetFor(int width, int height)
-    {
-        if (!_targets.TryGetValue((width, height), out var target))
-        {
-            var texture = Rl.LoadRenderTexture(width, height);
-            Rl.SetTextureFilter(texture.Texture, TextureFilter.Point);
-            target = new Target(texture);
-            _targets.Add((width, height), target);
-        }
-
-        target.LastFrame = _frame;
-        return target;
-    }
-
-    private static void Render(Target target, Texture2D skin, bool slim, float yaw, float aspect)
-    {
-        Rl.BeginTextureMode(target.Texture);
-        Rl.ClearBackground(new RlColor(0, 0, 0, 0));
-        Rl.BeginMode3D(CameraFor(aspect));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        Rlgl.PushMatrix();
-        Rlgl.Rotatef(yaw, 0, 1, 0);
-
-        var boxes = SkinLayout.BoxesFor(slim);
-        DrawBoxes(boxes[..SkinLayout.InnerCount], skin);
-
-        // The outer layer tests depth against the inner one but writes none, so its transparent pixels
-        // hide nothing; faces turned away are culled, so its own faces never cover each other.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        DrawBoxes(boxes[SkinLayout.InnerCount..], skin);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-
-        Rlgl.PopMatrix();
-        Rl.EndBlendMode();
-        Rl.EndMode3D();
-        Rl.EndTextureMode();
+        var top = Near * Math.Tan(FieldOfView * Math.PI / 360);
+        var right = top * rect.Width / rect.Height;
+        var perUnit = 2 * top / rect.Height;
+        var left = -right - (rect.X * perUnit);
+        var windowTop = top + (rect.Y * perUnit);
+        return Raymath.MatrixFrustum(left, left + (width * perUnit), windowTop - (height * perUnit), windowTop, Near, Far);
     }
 
     /// <summary>A camera a little above the model's middle, far enough back for the turning model to fit the view.</summary>
@@ -220,25 +160,5 @@ public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
         return slim;
     }
 
-    public void Dispose()
-    {
-        foreach (var target in _targets.Values)
-        {
-            Rl.UnloadRenderTexture(target.Texture);
-        }
-
-        _targets.Clear();
-    }
-
-    private sealed class Target(RenderTexture2D texture)
-    {
-        public RenderTexture2D Texture { get; } = texture;
-
-        public long LastFrame { get; set; }
-
-        /// <summary>The model last rendered into this target, at its version then.</summary>
-        public SkinModel? Model { get; set; }
-
-        public int Version { get; set; }
-    }
+    public void Dispose() => _slim.Clear();
 }

@@ -6,7 +6,7 @@ namespace Vexmora.Desktop.Host;
 
 /// <summary>
 /// What a long run could pile up, counted at one moment: textures (label textures, laid-out texts kept for
-/// reuse, pictures, skin render targets), the engine's running routines, pending delayed calls and open
+/// reuse, pictures), the engine's running routines, pending delayed calls and open
 /// surfaces, the process's open files, and its memory (the managed heap still reachable, all it ever allocated,
 /// what the collector holds from the OS, the resident set). Written as one log
 /// line of <c>name=value</c> pairs, so a soak can compare a checkpoint with the exit.
@@ -17,7 +17,6 @@ public sealed record RunCounts(
     int TextCacheCapacity,
     long TextCacheBytes,
     int Pictures,
-    int SkinTargets,
     int Routines,
     int DelayedCalls,
     int Surfaces,
@@ -35,13 +34,12 @@ public sealed record RunCounts(
     /// Counts through LINQ and the file system, after a full collection so the managed figure is what is
     /// still reachable: for checkpoints and the exit, not for every frame.
     /// </summary>
-    public static RunCounts Take(Game game, LabelTextures labels, PictureCache pictures, SkinModelRenderer skins) => new(
+    public static RunCounts Take(Game game, LabelTextures labels, PictureCache pictures) => new(
         labels.Count,
         labels.Cache.Count,
         labels.Cache.Capacity,
         labels.Cache.PixelBytes,
         pictures.Count,
-        skins.TargetCount,
         game.Routines.Running.Count(),
         game.Timers.Pending.Count(),
         game.Screen.Modal.Roots.Count,
@@ -54,7 +52,7 @@ public sealed record RunCounts(
 
     /// <summary>The counts as <c>name=value</c> pairs after <paramref name="label"/>, memory in bytes.</summary>
     public string Format(string label) => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix} {label} label-textures={LabelTextures} text-cache={TextCache} text-cache-capacity={TextCacheCapacity} text-cache-bytes={TextCacheBytes} pictures={Pictures} skin-targets={SkinTargets} routines={Routines} delayed-calls={DelayedCalls} surfaces={Surfaces} open-files={OpenFiles} code-files={CodeFiles} managed={ManagedBytes} allocated={AllocatedBytes} gc-committed={CommittedBytes} rss={ResidentBytes}");
+        $"{Prefix} {label} label-textures={LabelTextures} text-cache={TextCache} text-cache-capacity={TextCacheCapacity} text-cache-bytes={TextCacheBytes} pictures={Pictures} routines={Routines} delayed-calls={DelayedCalls} surfaces={Surfaces} open-files={OpenFiles} code-files={CodeFiles} managed={ManagedBytes} allocated={AllocatedBytes} gc-committed={CommittedBytes} rss={ResidentBytes}");
 
     /// <summary>
     /// Entries of /proc/self/fd on Linux, split into loaded code (the runtime keeps each assembly and

@@ -132,7 +132,7 @@ public static class WindowHost
         using (var skins = new SkinModelRenderer(pictures))
         {
             StartupTrace.Mark("fonts and renderers");
-            RunCounts Counts() => RunCounts.Take(game, labels, pictures, skins);
+            RunCounts Counts() => RunCounts.Take(game, labels, pictures);
             foreach (var message in textServices.Fonts.MissingFontMessages)
             {
                 log.Error(message);
