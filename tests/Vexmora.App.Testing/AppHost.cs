@@ -14,6 +14,13 @@ public static class AppHost
     public static HeadlessHost Create(ISceneSource? scenes = null, int fps = 60, Action<Services>? services = null, string? packagedDirectory = null, IAssetRequests? assets = null)
     {
         SharedState.Reset();
+
+        // The app always runs with its content's glossary, also over scenes a test writes inline.
+        if (scenes is InlineScenes { Glossary: null } inline)
+        {
+            inline.Glossary = new DirectorySceneSource(RepoPaths.Content).ReadGlossary;
+        }
+
         var host = new HeadlessHost(scenes ?? new DirectorySceneSource(RepoPaths.Content), fps, services, packagedDirectory ?? Path.Combine(RepoPaths.Content, "packaged"), assets, Languages.CodeOf);
         if (host.Game.Services.Find<IStorage>() is null)
         {
