@@ -32,6 +32,11 @@ public static class AppHost
             host.Game.Services.Add<IGallery>(new RecordingGallery());
         }
 
+        if (host.Game.Services.Find<IPlayerNotices>() is null)
+        {
+            host.Game.Services.Add<IPlayerNotices>(new RecordingNotices());
+        }
+
         if (host.Game.Services.Find<IJavaBridge>() is null)
         {
             host.Game.Services.Add<IJavaBridge>(new RecordingBridge());
