@@ -19,9 +19,7 @@ public class AnswerWindowTests
         var result = app.RunScript(
             $"""
             {AppProcess.LaunchToHome}
-            press Canvas/s2/World
-            wait 0.5
-            wait-shown Canvas/s10
+            {AppProcess.HomeToWorld}
             press Canvas/s10/Unlock
             wait-text Notice/Body/Title {noAd}
             expect-log Rewarded ad is not ready yet.
@@ -45,9 +43,7 @@ public class AnswerWindowTests
         var result = app.RunScript(
             $"""
             {AppProcess.LaunchToHome}
-            press Canvas/s2/World
-            wait 0.5
-            wait-shown Canvas/s10
+            {AppProcess.HomeToWorld}
             press Canvas/s10/Unlock
             wait 1
             expect-log RewardedFinish
