@@ -85,6 +85,7 @@ public sealed class Composition : IDisposable
             new PlayerClass(Activity),
             new ContentOpenerClass(ContentOpener.Queue),
             new IntentClass()));
+        services.Add<IPlayerNotices>(new PlayerNotices(ContentOpener.Notices, Game));
         Ads = new HouseAds(Game, options.Ads);
         services.Add<IMobileAds>(new DesktopMobileAds(Ads)).Add<IVideoAds>(new DesktopVideoAds(Ads));
         ShareSheet = new ShareSheet(Game, clipboard ?? new WindowClipboard(), () => Ads.Area);

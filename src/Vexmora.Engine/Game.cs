@@ -67,6 +67,8 @@ public sealed class Game
         Timers = new Timers(_frame, Faults);
         MainThread = new MainThreadQueue(Faults);
         Scenes = new SceneManager(this, options.SceneSource);
+        Glossary = new Glossary(options.SceneSource.ReadGlossary);
+        Glossary.Problem += problem => Log.Error(problem);
         _languageRule = options.LanguageRule ?? PrimaryTag;
         _rightToLeftRule = options.RightToLeftRule ?? WrittenRightToLeft;
     }
@@ -76,6 +78,16 @@ public sealed class Game
 
     /// <summary>The language texts are chosen in now, by the rule, from the system language read anew.</summary>
     public string TextLanguage => _languageRule(Device.SystemLanguage ?? "");
+
+    /// <summary>The app's terms in each language, from the content the scenes come from.</summary>
+    public Glossary Glossary { get; }
+
+    /// <summary>A term in the language texts are chosen in now, and that language ("en" where the glossary has none).</summary>
+    public (string Text, string Language) Term(string english)
+    {
+        var language = TextLanguage;
+        return Glossary.Find(english, language) is { } translated ? (translated, language) : (english, "en");
+    }
 
     public IDevice Device { get; }
 

@@ -7,6 +7,9 @@ public enum NoticeKind
     Started,
     Imported,
     Failed,
+
+    /// <summary>The app's own word to the player (what to do first), in the player's language.</summary>
+    Message,
 }
 
 /// <summary>
@@ -18,6 +21,12 @@ public sealed record GameNotice(NoticeKind Kind, string Title, IReadOnlyList<str
     public string? File { get; init; }
 
     public string? Progress { get; init; }
+
+    /// <summary>The language the title is written in: the game's are English, the app's the player's.</summary>
+    public string TitleLanguage { get; init; } = "en";
+
+    /// <summary>The language the lines are written in.</summary>
+    public string LineLanguage { get; init; } = "en";
 }
 
 /// <summary>
@@ -70,6 +79,23 @@ public sealed class GameNotices
         Add(result.Succeeded
             ? new GameNotice(NoticeKind.Imported, "Successfully imported", OutcomeLines(result), now) { File = fileName }
             : new GameNotice(NoticeKind.Failed, "Import failed", [result.Message ?? "The file could not be imported."], now) { File = fileName });
+    }
+
+    /// <summary>
+    /// A notice of the app's own (a message, or a failure of its hand-off) for as long as an outcome shows.
+    /// The same notice again, while it is the newest, starts its time anew instead of stacking up.
+    /// </summary>
+    public void Tell(NoticeKind kind, string title, string titleLanguage, string line, string lineLanguage, TimeSpan now)
+    {
+        var notice = new GameNotice(kind, title, [line], now) { TitleLanguage = titleLanguage, LineLanguage = lineLanguage };
+        if (_notices.Count > 0 && _notices[^1] is { File: null } last && last.Kind == kind && last.Title == title && last.Lines.SequenceEqual(notice.Lines))
+        {
+            _notices[^1] = notice;
+            Version++;
+            return;
+        }
+
+        Add(notice);
     }
 
     /// <summary>The newest notices still on screen, oldest first.</summary>

@@ -14,6 +14,13 @@ public static class AppHost
     public static HeadlessHost Create(ISceneSource? scenes = null, int fps = 60, Action<Services>? services = null, string? packagedDirectory = null, IAssetRequests? assets = null)
     {
         SharedState.Reset();
+
+        // The app always runs with its content's glossary, also over scenes a test writes inline.
+        if (scenes is InlineScenes { Glossary: null } inline)
+        {
+            inline.Glossary = new DirectorySceneSource(RepoPaths.Content).ReadGlossary;
+        }
+
         var host = new HeadlessHost(scenes ?? new DirectorySceneSource(RepoPaths.Content), fps, services, packagedDirectory ?? Path.Combine(RepoPaths.Content, "packaged"), assets, Languages.CodeOf);
         if (host.Game.Services.Find<IStorage>() is null)
         {
@@ -23,6 +30,11 @@ public static class AppHost
         if (host.Game.Services.Find<IGallery>() is null)
         {
             host.Game.Services.Add<IGallery>(new RecordingGallery());
+        }
+
+        if (host.Game.Services.Find<IPlayerNotices>() is null)
+        {
+            host.Game.Services.Add<IPlayerNotices>(new RecordingNotices());
         }
 
         if (host.Game.Services.Find<IJavaBridge>() is null)

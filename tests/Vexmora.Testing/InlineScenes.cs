@@ -31,4 +31,9 @@ public sealed class InlineScenes : ISceneSource
         _files.TryGetValue(file, out var json) ? json : throw new FileNotFoundException($"no scene file \"{file}\"", file);
 
     public bool PictureExists(string picture) => Pictures.Contains(picture);
+
+    /// <summary>Where the glossary's files come from; none by default.</summary>
+    public Func<string, string?>? Glossary { get; set; }
+
+    public string? ReadGlossary(string language) => Glossary?.Invoke(language);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vexmora.Engine.Ui;
 
 namespace Vexmora.App;
 
@@ -12,6 +13,27 @@ public sealed partial class ADS
     // The two kinds' log lines differ only in the kind's name.
     private const string Interstitial = "Interstitial";
     private const string Rewarded = "Rewarded";
+
+    public Image? reward1;
+    public Image? reward2;
+    public Image? reward3;
+
+    /// <summary>
+    /// The unlocked look of the three ad buttons (skin save, bonus world, add-on page), shown over each
+    /// once its reward is granted and kept until the menu scene loads again. Scenes without them go on without.
+    /// </summary>
+    public TextLabel? Unlocked1;
+    public TextLabel? Unlocked2;
+    public TextLabel? Unlocked3;
+
+    public EventList OnAdLoadedEvent = new();
+    public EventList OnAdFailedToLoadEvent = new();
+    public EventList OnAdOpeningEvent = new();
+    public EventList OnAdFailedToShowEvent = new();
+    public EventList OnUserEarnedRewardEvent = new();
+    public EventList OnAdClosedEvent = new();
+    private IInterstitialAd? interstitialAd;
+    private IRewardedAd? rewardedAd;
 
     /// <summary>The main ad SDK is up. No load waits for it.</summary>
     public void HandleInitCompleteAction(InitializationStatus status)
@@ -89,6 +111,7 @@ public sealed partial class ADS
         if (rewardedAd is null)
         {
             Log.Info("Rewarded ad is not ready yet.");
+            PlayerNotice.Tell(Engine, NoticeTone.Message, "No ad is ready yet", "Try again in a moment.");
             return;
         }
 
@@ -107,12 +130,17 @@ public sealed partial class ADS
         Log.Info("RewardedFinish");
         if (isDown)
         {
+            var addon = AddonName(SelectMod.MOD);
             DownloadFile();
             isDown = false;
             reward3!.Object.SetActive(false);
             Log.Info(reward3.Object.ActiveSelf.ToString(CultureInfo.InvariantCulture));
             StartRoutine(save1(), nameof(save1));
             StartRoutine("e");
+            if (addon is not null)
+            {
+                ShowUnlocked(Unlocked3, "Unlocked: {0}", addon);
+            }
         }
 
         if (isDownBonus)
@@ -122,6 +150,7 @@ public sealed partial class ADS
             reward2!.Object.SetActive(false);
             Log.Info(reward2.Object.ActiveSelf.ToString(CultureInfo.InvariantCulture));
             StartRoutine("e");
+            ShowUnlocked(Unlocked2, "Unlocked: {0}", Path.GetFileNameWithoutExtension(Script.BonusName));
         }
 
         ServeSkin(ref SaveSkin.isSkin1);
@@ -147,7 +176,34 @@ public sealed partial class ADS
         StartSave1_9();
         pending = false;
         StartRoutine("e");
+        ShowUnlocked(Unlocked1, "Skin saved", null);
     }
+
+    /// <summary>
+    /// The button that asked for the reward says that its pick is unlocked (a skin: saved), in the
+    /// glossary's words. The button itself stays as it was: a press still asks for an ad.
+    /// </summary>
+    private void ShowUnlocked(TextLabel? label, string term, string? pick)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        var (text, language) = Engine.Term(term);
+        label.Text = "✓ " + string.Format(CultureInfo.InvariantCulture, text, pick);
+        label.Language = language;
+        label.Object.SetActive(true);
+    }
+
+    /// <summary>The title of the add-on a selection stages; null for one that stages nothing.</summary>
+    private static string? AddonName(int mod) => mod switch
+    {
+        1 => Script.name1,
+        2 => Script.name2,
+        3 => Script.name3,
+        _ => null,
+    };
 
     /// <summary>Logs a load's outcome, in this order of tests: an error, no ad, an ad. False when there is no ad.</summary>
     private bool Loaded(string kind, IFullScreenAd? ad, LoadAdError? error, Action failed)

@@ -2,6 +2,20 @@ namespace Vexmora.App;
 
 public sealed partial class ADS
 {
+#pragma warning disable CS0414 // Kept for the scene data's field list; the network is brought up with _gameId.
+    private string _androidGameId = Script.VideoAdsGameId;
+#pragma warning restore CS0414
+#pragma warning disable CS0169 // Kept for the scene data's field list; the same game id serves every platform.
+    private string? _iOSGameId;
+#pragma warning restore CS0169
+    private bool _testMode;
+    private string? _gameId;
+    private string _androidAdUnitId = "Interstitial_Android";
+    private string _iOsAdUnitId = "Interstitial_iOS";
+    private string? _adUnitId;
+    private string banner_adUnitId = Script.AdmobBanner;
+    private IBannerView? _bannerView;
+
     public void InitializeAds()
     {
         _gameId = Script.VideoAdsGameId;

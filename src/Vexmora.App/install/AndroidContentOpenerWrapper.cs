@@ -28,19 +28,32 @@ public sealed class AndroidContentOpenerWrapper
         }
     }
 
-    /// <summary>A missing file (or one the app may not see) is only logged. A bridge failure propagates to the caller.</summary>
+    /// <summary>
+    /// A missing file (or one the app may not see) is logged, and the player is told to unlock it
+    /// first. A bridge failure is shown as a notice and propagates to the caller, whose barrier logs it.
+    /// </summary>
     public static void OpenContent(string filePath)
     {
+        var game = AppHostBinding.Game;
         if (string.IsNullOrEmpty(filePath) || !File.Exists(filePath))
         {
-            AppHostBinding.Game.Log.Error("File does not exist at path or permission denied: " + filePath);
+            game.Log.Error("File does not exist at path or permission denied: " + filePath);
+            PlayerNotice.Tell(game, NoticeTone.Message, "Nothing to open yet", "Unlock it with an ad first, then open it in the game.");
             return;
         }
 
-        var ajc = AJC;
-        var args = new object?[2];
-        args[0] = Context;
-        args[1] = filePath;
-        ajc.CallStatic("OpenContent", args);
+        try
+        {
+            var ajc = AJC;
+            var args = new object?[2];
+            args[0] = Context;
+            args[1] = filePath;
+            ajc.CallStatic("OpenContent", args);
+        }
+        catch (Exception ex)
+        {
+            PlayerNotice.TellEnglish(game, NoticeTone.Failure, "Could not open it in the game", ex.Message);
+            throw;
+        }
     }
 }

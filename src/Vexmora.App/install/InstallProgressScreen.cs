@@ -26,15 +26,6 @@ public abstract class InstallProgressScreen : AppComponent
 
     protected virtual bool OpensRateDialog => false;
 
-    public static string InstallLabel(LanguageSlot slot) => slot switch
-    {
-        LanguageSlot.Russian => "Установить",
-        LanguageSlot.Spanish => "Instalar",
-        LanguageSlot.Portuguese => "Instale",
-        LanguageSlot.Arabic => "تثبيت",
-        _ => "Install",
-    };
-
     private static readonly string[] s_percents = [.. Enumerable.Range(0, 101).Select(static p => p.ToString(CultureInfo.InvariantCulture) + "%")];
 
     /// <summary>A share in 0..1 as a whole percentage, "42%", rounded as the label has always shown it.</summary>
@@ -73,7 +64,10 @@ public abstract class InstallProgressScreen : AppComponent
             grey!.Object.SetActive(true);
         }
 
-        btnText!.Text = InstallLabel(CurrentLanguageSlot());
+        // The glossary's term, in the language the label is then laid out in.
+        var (label, language) = Engine.Term("Install");
+        btnText!.Text = label;
+        btnText.Language = language;
         Completed = true;
     }
 }

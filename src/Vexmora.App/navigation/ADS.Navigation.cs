@@ -12,6 +12,19 @@ public sealed partial class ADS
     /// <summary>The panel switch waiting behind an interstitial may go ahead.</summary>
     public static bool interIsShow;
 
+    public SceneObject? s1;
+    public SceneObject? s2;
+    public SceneObject? s3;
+    public SceneObject? s4;
+    public SceneObject? s5;
+    public SceneObject? s6;
+    public SceneObject? s7;
+    public SceneObject? s8;
+    public SceneObject? s9;
+    public SceneObject? s10;
+    public SceneObject? s11;
+    public SceneObject? s12;
+
     /// <summary>
     /// A paced move: step 1 shows an interstitial and switches once it is over or unavailable, step 3
     /// shows a video ad, steps 2 and 4 switch at once. A counter outside 1..4 switches nothing.

@@ -7,7 +7,7 @@ namespace Vexmora.App;
 /// The skin screen's controller: records the picked skin, saves it into the gallery without an ad, shows
 /// its own toast, and stages the extra pack. The pending-save flags and the selected skin are shared state.
 /// </summary>
-public sealed partial class SaveSkin : AppComponent
+public sealed partial class SaveSkin : SkinSaver
 {
     public static bool isSkin1;
     public static bool isSkin2;
@@ -46,40 +46,6 @@ public sealed partial class SaveSkin : AppComponent
 
     public void skinNumber9() => Pick(9);
 
-    /// <summary>
-    /// Saves the skin of the current <see cref="skinNumber"/>, if any, and shows the toast at once,
-    /// without waiting for the save: the toast shows whatever the outcome.
-    /// </summary>
-    public void StartSave1_9()
-    {
-        var number = skinNumber;
-        if (SkinExport.IsSkin(number))
-        {
-            StartRoutine(SkinSave(number), SkinExport.RoutineName(number));
-        }
-
-        StartRoutine("e");
-    }
-
-    public IEnumerator save1() => SkinSave(1);
-
-    /// <summary>The one save routine that also logs its outcome.</summary>
-    public IEnumerator save2() => SkinSave(2);
-
-    public IEnumerator save3() => SkinSave(3);
-
-    public IEnumerator save4() => SkinSave(4);
-
-    public IEnumerator save5() => SkinSave(5);
-
-    public IEnumerator save6() => SkinSave(6);
-
-    public IEnumerator save7() => SkinSave(7);
-
-    public IEnumerator save8() => SkinSave(8);
-
-    public IEnumerator save9() => SkinSave(9);
-
     public void Toast() => StartRoutine("e");
 
     public void Save() => StartRoutine(BeginDownloadingContent(), nameof(BeginDownloadingContent));
@@ -108,7 +74,8 @@ public sealed partial class SaveSkin : AppComponent
         skinNumber = number;
     }
 
-    private IEnumerator SkinSave(int number) => SkinExport.Save(Engine, number, logOutcome: number == 2);
+    /// <summary>Save routine 2 is the one that also logs its outcome.</summary>
+    protected override bool LogsOutcome(int number) => number == 2;
 
     /// <summary>Shows the toast for 2 s. Instances may overlap; each hides the toast when its own time is up.</summary>
     private IEnumerator e() => ToastRoutine.Show(toast, toastText);

@@ -1,11 +1,15 @@
 using System.Collections;
 using Vexmora.Engine.Device;
 using Vexmora.Engine.Routines;
+using Vexmora.Engine.Ui;
 
 namespace Vexmora.App;
 
 public sealed partial class ADS
 {
+    public Image? progressBar;
+    public TextLabel? LoadingText;
+
     /// <summary>Brings both ad networks up and runs the loading bar; nothing here waits for a callback.</summary>
     protected override void Start()
     {

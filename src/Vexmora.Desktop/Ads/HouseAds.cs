@@ -107,7 +107,7 @@ public sealed class HouseAds : IScreenOverlay
     internal HouseCreative NextCreative() => HouseCreative.Rotation(_rotation++, Texts);
 
     /// <summary>The chrome's words in the device's language as it is now.</summary>
-    internal AdTexts Texts => AdTexts.Of(Game.Device.SystemLanguage);
+    internal AdTexts Texts => AdTexts.Of(Game);
 
     /// <summary>Puts a full-screen ad up over everything; false when one is up already.</summary>
     internal bool Open(FullScreenAdView view)

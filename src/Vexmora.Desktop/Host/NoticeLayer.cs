@@ -78,12 +78,12 @@ public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, floa
         var lines = new List<(string Name, TextLabel Label)>(notice.Lines.Count + 1);
         for (var i = 0; i < notice.Lines.Count; i++)
         {
-            lines.Add(($"Line{i}", Line(notice.Lines[i], s_text)));
+            lines.Add(($"Line{i}", Line(notice.Lines[i], s_text, notice.LineLanguage)));
         }
 
         if (notice.Progress is { } progress)
         {
-            lines.Add(("Progress", Line(progress, s_progress)));
+            lines.Add(("Progress", Line(progress, s_progress, "en")));
         }
 
         var heights = lines.ConvertAll(l => Math.Max(LineHeight, MathF.Ceiling((textHeight?.Invoke(l.Label, TextWidth - MeasureSlack) ?? 0) + HeightSlack)));
@@ -95,7 +95,7 @@ public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, floa
         var accent = body.AddChild(new SceneObject("Accent") { Rect = new RectF(0, 0, 6, height - 6) });
         accent.Add(new Image { Color = AccentOf(notice.Kind) });
         var title = body.AddChild(new SceneObject("Title") { Rect = new RectF(TextLeft, 6, TextWidth, TitleHeight - 4) });
-        title.Add(new TextLabel { Text = notice.Title, Size = 22, Bold = true, Color = AccentOf(notice.Kind), Align = TextAlign.Left, Language = "en" });
+        title.Add(new TextLabel { Text = notice.Title, Size = 22, Bold = true, Color = AccentOf(notice.Kind), Align = AlignOf(notice.TitleLanguage), Language = notice.TitleLanguage });
         var top = TitleHeight;
         for (var i = 0; i < lines.Count; i++)
         {
@@ -107,14 +107,18 @@ public sealed class NoticeLayer(GameNotices notices, Func<TextLabel, float, floa
         return edge;
     }
 
-    // The notices are the game's, in its English; a name in another script inside one keeps its own direction.
-    private static TextLabel Line(string text, Color color) =>
-        new() { Text = text, Size = 18, Color = color, Align = TextAlign.Left, RichText = false, Language = "en" };
+    // The game's notices are in its English (a name in another script inside one keeps its own direction);
+    // the app's own are in the player's language and start on that language's side.
+    private static TextLabel Line(string text, Color color, string language) =>
+        new() { Text = text, Size = 18, Color = color, Align = AlignOf(language), RichText = false, Language = language };
+
+    private static TextAlign AlignOf(string language) => language == "en" ? TextAlign.Left : TextAlign.Start;
 
     private static Color AccentOf(NoticeKind kind) => kind switch
     {
         NoticeKind.Imported => Color.FromBytes(0x6C, 0xD6, 0x5A),
         NoticeKind.Failed => Color.FromBytes(0xFF, 0x6B, 0x5E),
+        NoticeKind.Message => Color.FromBytes(0x8F, 0xC8, 0xFF),
         _ => Color.FromBytes(0xF2, 0xD2, 0x4B),
     };
 }

@@ -66,7 +66,7 @@ public sealed class ShareSheet
 
         Close();
         var subject = send.Extras.TryGetValue(IntentClass.ExtraSubject, out var s) ? s as string : null;
-        var words = ShareTexts.For(_game.Device.SystemLanguage);
+        var words = ShareTexts.For(_game);
         // A chooser shows the title the app gave it; without one (or without a title) the sheet names itself.
         _view = new View(this, words, intent.ChooserTitle ?? words.Title, text, subject);
         Layout();

@@ -1,4 +1,4 @@
-using Vexmora.App;
+using Vexmora.Engine;
 
 namespace Vexmora.Desktop.Share;
 
@@ -15,13 +15,18 @@ internal sealed record ShareTexts(
 {
     private static readonly ShareTexts s_english = new("en", "Share", "Copy link", "Open in browser", "Send by e-mail", "Close", "Link copied", "Could not copy the link");
 
-    /// <summary>The texts of the language the app shows for this system language (English for any other).</summary>
-    public static ShareTexts For(string? systemLanguage) => Languages.SlotOf(systemLanguage) switch
+    /// <summary>The glossary's terms in the language texts are chosen in now (English where it has none).</summary>
+    public static ShareTexts For(Game game)
     {
-        LanguageSlot.Russian => new("ru", "Поделиться", "Скопировать ссылку", "Открыть в браузере", "Отправить по почте", "Закрыть", "Ссылка скопирована", "Не удалось скопировать ссылку"),
-        LanguageSlot.Spanish => new("es", "Compartir", "Copiar enlace", "Abrir en el navegador", "Enviar por correo", "Cerrar", "Enlace copiado", "No se pudo copiar el enlace"),
-        LanguageSlot.Portuguese => new("pt", "Compartilhar", "Copiar link", "Abrir no navegador", "Enviar por e-mail", "Fechar", "Link copiado", "Não foi possível copiar o link"),
-        LanguageSlot.Arabic => new("ar", "مشاركة", "نسخ الرابط", "فتح في المتصفح", "إرسال بالبريد الإلكتروني", "إغلاق", "تم نسخ الرابط", "تعذّر نسخ الرابط"),
-        _ => s_english,
-    };
+        var language = game.TextLanguage;
+        if (game.Glossary.Find(s_english.Title, language) is null)
+        {
+            return s_english;
+        }
+
+        string Term(string english) => game.Glossary.Translate(english, language);
+        return new(
+            language, Term(s_english.Title), Term(s_english.Copy), Term(s_english.Open), Term(s_english.Mail),
+            Term(s_english.Close), Term(s_english.Copied), Term(s_english.CopyFailed));
+    }
 }

@@ -8,7 +8,7 @@ namespace Vexmora.Engine.Scenes;
 /// the same code builds an object and applies an override to it. A label's text is picked for
 /// <c>language</c>, the language the scene loads in, by the language rule's code.
 /// </summary>
-internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems, string language)
+internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems, string language, Glossary glossary)
 {
     /// <summary>The language of a label's own "text", which the other languages translate.</summary>
     private const string English = "en";
@@ -128,7 +128,13 @@ internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems
         {
             // The language is the one of the text shown: the English fallback stays English (left to
             // right) in an Arabic scene.
-            if (data.Texts is { } texts && texts.TryGetValue(language, out var translated))
+            // A term takes the glossary's words, so it reads the same on every screen.
+            if (data.Text is not null && glossary.Find(data.Text, language) is { } term)
+            {
+                label.Text = term;
+                label.Language = language;
+            }
+            else if (data.Texts is { } texts && texts.TryGetValue(language, out var translated))
             {
                 label.Text = translated;
                 label.Language = language;

@@ -14,6 +14,9 @@ public interface ISceneSource
     long? SizeOf(string file) => null;
 
     bool PictureExists(string picture);
+
+    /// <summary>The glossary file of a language (its code, letters only) as JSON, or null where there is none.</summary>
+    string? ReadGlossary(string language) => null;
 }
 
 /// <summary>
@@ -58,6 +61,12 @@ public sealed class DirectorySceneSource : ISceneSource
             // Reading the file then says what is wrong with it.
             return null;
         }
+    }
+
+    public string? ReadGlossary(string language)
+    {
+        var file = System.IO.Path.Combine(ContentRoot, "texts", language + ".json");
+        return Glossary.IsLanguageCode(language) && File.Exists(file) ? File.ReadAllText(file) : null;
     }
 
     public bool PictureExists(string picture) =>

@@ -20,7 +20,7 @@ internal sealed class SceneLoader(ISceneSource source, ComponentTypes types)
             return problems.Messages;
         }
 
-        var builder = new ObjectBuilder(reader, new ElementBuilder(source, problems, game.TextLanguage), problems, limits);
+        var builder = new ObjectBuilder(reader, new ElementBuilder(source, problems, game.TextLanguage, game.Glossary), problems, limits);
         var roots = builder.BuildRoots(data, sceneFile);
         if (builder.TooMany)
         {

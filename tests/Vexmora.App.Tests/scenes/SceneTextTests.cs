@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vexmora.App.Testing;
+using Vexmora.App.Tests.Presentation;
 using Vexmora.Testing;
 using Xunit;
 
@@ -20,7 +21,7 @@ public class SceneTextTests
     public static TheoryData<string, string, string> Labels() => new()
     {
         { "en-US", "Canvas/s2/Addons/Label", "Add-ons" },
-        { "ru-RU", "Canvas/s2/Addons/Label", "Аддоны" },
+        { "ru-RU", "Canvas/s2/Addons/Label", "Дополнения" },
         { "es-MX", "Canvas/s2/Addons/Label", "Complementos" },
         { "pt-BR", "Canvas/s2/Addons/Label", "Complementos" },
         { "ar-EG", "Canvas/s2/Addons/Label", "الإضافات" },
@@ -119,6 +120,12 @@ public class SceneTextTests
         var written = texts.ValueKind == JsonValueKind.Object
             ? texts.EnumerateObject().Where(p => p.Value.GetString() is { Length: > 0 }).Select(p => p.Name).ToHashSet()
             : [];
+        // A glossary term takes its words from the glossary, which has every language (GlossaryTests).
+        if (texts.ValueKind != JsonValueKind.Object && Glossaries.Terms.Contains(english))
+        {
+            return null;
+        }
+
         var lacking = s_languages.Where(l => !written.Contains(l)).ToList();
         var needs = texts.ValueKind == JsonValueKind.Object || (english.Any(char.IsLetter) && !s_names.Contains(english));
         return needs && lacking.Count > 0 ? $"\"{english}\" has no {string.Join(", ", lacking)}" : null;

@@ -54,7 +54,7 @@ internal sealed class AdBench : IDisposable, IVideoAdsInitializationListener, IV
 
     public AdBench(AdMode mode = AdMode.Fill)
     {
-        Host = new HeadlessHost(new InlineScenes().Add(0, Scene)).Load(0);
+        Host = new HeadlessHost(new InlineScenes { Glossary = AppGlossary.Read }.Add(0, Scene)).Load(0);
         Ads = new HouseAds(Host.Game, mode);
         Mobile = new DesktopMobileAds(Ads);
         Video = new DesktopVideoAds(Ads);

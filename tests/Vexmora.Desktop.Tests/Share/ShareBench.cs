@@ -70,7 +70,7 @@ internal sealed class ShareBench : IDisposable
     {
         var activity = new DesktopActivity();
         Host = new HeadlessHost(
-            new InlineScenes().Add(0, Scene),
+            new InlineScenes { Glossary = AppGlossary.Read }.Add(0, Scene),
             services: s => s.Add<IJavaBridge>(new DesktopJavaBridge(new IntentClass(), new PlayerClass(activity))),
             languageRule: Languages.CodeOf);
         Host.Device.SystemLanguage = systemLanguage;

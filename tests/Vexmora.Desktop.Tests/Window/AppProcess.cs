@@ -56,6 +56,13 @@ public sealed class AppProcess : IDisposable
         press Canvas/Rate/Later
         """;
 
+    /// <summary>Script lines from the home panel to the bonus world's page.</summary>
+    public const string HomeToWorld = """
+        press Canvas/s2/World
+        wait 0.5
+        wait-shown Canvas/s10
+        """;
+
     public string PathOf(string name) => Path.Combine(WorkDirectory, name);
 
     public sealed record Result(int ExitCode, string Output, string Error);
