@@ -5,11 +5,11 @@ namespace Vexmora.Engine.Raylib;
 /// <summary>
 /// What a subtree's drawing depends on besides its own objects: its tree version, where its parent puts
 /// it, the clip it lies in, the letterbox (scale and offsets) and the focused button. Two frames with
-/// equal keys draw the subtree to the same pixels. A subtree with a hole (a turning model drawn over
+/// equal keys draw the subtree to the same pixels; the parent's place, width and direction all count, as a mirrored layout places by them. A subtree with a hole (a turning model drawn over
 /// its pixels each frame) counts its tree version without the hole's, and the hole's place instead.
 /// </summary>
 public readonly record struct LayerKey(long TreeVersion, float OriginX, float OriginY, RectF Clip, Letterbox Box, float Dpi, Button? Focused,
-    RectF HoleRect = default, System.Numerics.Vector2 HoleOffset = default);
+    RectF HoleRect = default, System.Numerics.Vector2 HoleOffset = default, float OriginWidth = 0, bool Mirrored = false);
 
 /// <summary>
 /// Which subtrees are kept as finished pixels (a panel, a card) and when those pixels are stale. A
@@ -163,7 +163,7 @@ public sealed class LayerBook<T> where T : struct
         /// </summary>
         public SceneObject? Hole { get; set; }
 
-        public (float X, float Y) HoleParent { get; set; }
+        public Layout.Frame HoleParent { get; set; }
 
         public RectF? HoleClip { get; set; }
 

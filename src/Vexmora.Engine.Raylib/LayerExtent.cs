@@ -16,7 +16,7 @@ internal struct LayerExtent(Letterbox box, Button? focused, bool overlay)
 
     public SceneObject? Hole { get; private set; }
 
-    public (float X, float Y) HoleParent { get; private set; }
+    public Layout.Frame HoleParent { get; private set; }
 
     public RectF? HoleClip { get; private set; }
 
@@ -24,17 +24,23 @@ internal struct LayerExtent(Letterbox box, Button? focused, bool overlay)
 
     public readonly RectF Bounds => _right > _left && _bottom > _top ? new RectF(_left, _top, _right - _left, _bottom - _top) : default;
 
-    public void Add(SceneObject obj, float parentX, float parentY, RectF? clip)
+    public void Add(SceneObject obj, in Layout.Frame parent, RectF? clip)
     {
         if (!(overlay ? obj.ActiveSelf : obj.ActiveInHierarchy))
         {
             return;
         }
 
-        var r = obj.Rect;
-        var x = parentX + r.X + obj.LocalPosition.X;
-        var y = parentY + r.Y - obj.LocalPosition.Y;
-        var rect = box.ToWindow(new RectF(x, y, r.Width, r.Height));
+        if (obj.Dim is { A: > 0 })
+        {
+            var dim = box.ToWindow(Layout.Area);
+            dim = clip is { } dc ? Intersect(dim, dc) : dim;
+            Drawn(dim);
+            Grow(dim);
+        }
+
+        var frame = Layout.Place(obj, parent);
+        var rect = box.ToWindow(frame.Rect);
         var drawn = clip is { } c ? Intersect(rect, c) : rect;
         if (obj.SkinModel is not null)
         {
@@ -44,7 +50,7 @@ internal struct LayerExtent(Letterbox box, Button? focused, bool overlay)
             }
             else
             {
-                (Hole, HoleParent, HoleClip, _holeRect) = (obj, (parentX, parentY), clip, drawn);
+                (Hole, HoleParent, HoleClip, _holeRect) = (obj, parent, clip, drawn);
             }
         }
         else
@@ -62,7 +68,7 @@ internal struct LayerExtent(Letterbox box, Button? focused, bool overlay)
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Add(children[i], x, y, inner);
+            Add(children[i], frame, inner);
         }
 
         // The focus ring is drawn after the children.

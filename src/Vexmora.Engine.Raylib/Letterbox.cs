@@ -11,8 +11,8 @@ namespace Vexmora.Engine.Raylib;
 /// </summary>
 public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, float StripAbove = 0, float StripBelow = 0)
 {
-    public const float ReferenceWidth = 540;
-    public const float ReferenceHeight = 960;
+    public const float ReferenceWidth = Layout.ReferenceWidth;
+    public const float ReferenceHeight = Layout.ReferenceHeight;
 
     public static Letterbox Fit(float windowWidth, float windowHeight, float stripAbove = 0, float stripBelow = 0)
     {

@@ -107,7 +107,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             _roots.Add(modal[i]);
         }
 
-        DrawList(_roots, 0, 0, overlayFrom);
+        DrawList(_roots, default, overlayFrom);
         _overlay = false;
 
         labels.Sweep();
@@ -135,26 +135,26 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
 
     private bool Shown(SceneObject obj) => _overlay ? obj.ActiveSelf : obj.ActiveInHierarchy;
 
-    private void DrawObject(SceneObject obj, float parentX, float parentY)
+    private void DrawObject(SceneObject obj, in Layout.Frame parent)
     {
         if (!Shown(obj) || ReferenceEquals(obj, _hole))
         {
             return;
         }
 
-        if (!_inLayer && KeepLayers && obj.Children.Count > 0 && DrawLayer(obj, parentX, parentY))
+        if (!_inLayer && KeepLayers && obj.Children.Count > 0 && DrawLayer(obj, parent))
         {
             return;
         }
 
-        DrawOwn(obj, parentX, parentY);
+        DrawOwn(obj, parent);
     }
 
     /// <summary>
     /// Composes the subtree from its kept pixels, rendering them first where they are stale; false
     /// when the subtree is to be drawn straight into the window this frame.
     /// </summary>
-    private bool DrawLayer(SceneObject obj, float parentX, float parentY)
+    private bool DrawLayer(SceneObject obj, in Layout.Frame parent)
     {
         // Targets are in device pixels; only where a window unit is one device pixel do they map 1:1.
         if (_dpi != 1)
@@ -164,7 +164,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
 
         var clip = _clips.Current ?? new RectF(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
         // The hole's own changes (a turn) leave the pixels around it as they were; where it lies does not.
-        var key = new LayerKey(obj.TreeVersion, parentX, parentY, clip, _box, _dpi, _focused);
+        var key = new LayerKey(obj.TreeVersion, parent.X, parent.Y, clip, _box, _dpi, _focused, OriginWidth: parent.Rect.Width, Mirrored: parent.Mirrored);
         if (_layers.Peek(obj)?.Hole is { } hole)
         {
             key = key with { TreeVersion = obj.TreeVersion - hole.TreeVersion, HoleRect = hole.Rect, HoleOffset = hole.LocalPosition };
@@ -174,7 +174,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         if (!layer.Measured)
         {
             var extent = new LayerExtent(_box, _focused, _overlay);
-            extent.Add(obj, parentX, parentY, default);
+            extent.Add(obj, parent, default);
             layer.Bounds = Intersect(extent.Bounds, clip);
             layer.Cacheable = extent.Cacheable;
             layer.Hole = extent.Hole;
@@ -197,7 +197,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
 
         if (!layer.Fresh || layer.Pixels is null)
         {
-            RenderLayer(layer, obj, parentX, parentY);
+            RenderLayer(layer, obj, parent);
         }
 
         _layers.Composed(layer);
@@ -212,13 +212,13 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             // Nothing after the hole overlaps it, so drawing it last looks as drawing it in order did.
             if (layer.HoleClip is not { } holeClip)
             {
-                DrawOwn(drawnOver, layer.HoleParent.X, layer.HoleParent.Y);
+                DrawOwn(drawnOver, layer.HoleParent);
             }
             else
             {
                 if (_clips.Push(holeClip))
                 {
-                    DrawOwn(drawnOver, layer.HoleParent.X, layer.HoleParent.Y);
+                    DrawOwn(drawnOver, layer.HoleParent);
                 }
 
                 _clips.Pop();
@@ -248,7 +248,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         }
     }
 
-    private void RenderLayer(LayerBook<RenderTexture2D>.Layer layer, SceneObject obj, float parentX, float parentY)
+    private void RenderLayer(LayerBook<RenderTexture2D>.Layer layer, SceneObject obj, in Layout.Frame parent)
     {
         var b = layer.Bounds;
         int w = (int)b.Width, h = (int)b.Height;
@@ -277,7 +277,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         _layerClips.Origin = (b.X, b.Y);
         _inLayer = true;
         _hole = layer.Hole;
-        DrawOwn(obj, parentX, parentY);
+        DrawOwn(obj, parent);
         _hole = null;
         _inLayer = false;
         _clips = outer;
@@ -288,27 +288,30 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         layer.Fresh = true;
     }
 
-    private void DrawOwn(SceneObject obj, float parentX, float parentY)
+    private void DrawOwn(SceneObject obj, in Layout.Frame parent)
     {
-        var r = obj.Rect;
-        var x = parentX + r.X + obj.LocalPosition.X;
-        var y = parentY + r.Y - obj.LocalPosition.Y;
-        var rect = _box.ToWindow(new RectF(x, y, r.Width, r.Height));
-        var children = obj.Children;
-        if (!CoveredByChild(children, x, y, rect))
+        if (obj.Dim is { A: > 0 } dim)
         {
-            DrawElements(obj, rect);
+            Rl.DrawRectangleRec(ToRect(_box.ToWindow(Layout.Area)), ToRaylib(dim));
+        }
+
+        var frame = Layout.Place(obj, parent);
+        var rect = _box.ToWindow(frame.Rect);
+        var children = obj.Children;
+        if (!CoveredByChild(children, frame, rect))
+        {
+            DrawElements(obj, rect, frame.Mirrored);
         }
 
         if (!obj.ClipsChildren)
         {
-            DrawChildren(children, x, y);
+            DrawChildren(children, frame);
         }
         else if (children.Count > 0)
         {
             if (_clips.Push(rect))
             {
-                DrawChildren(children, x, y);
+                DrawChildren(children, frame);
             }
 
             _clips.Pop();
@@ -322,11 +325,11 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
     }
 
     /// <summary>Whether a shown child paints its whole rectangle, and more, opaque: then the object's own colour and picture would not show.</summary>
-    private bool CoveredByChild(IReadOnlyList<SceneObject> children, float x, float y, RectF rect)
+    private bool CoveredByChild(IReadOnlyList<SceneObject> children, in Layout.Frame frame, RectF rect)
     {
         for (var i = 0; i < children.Count; i++)
         {
-            if (Shown(children[i]) && OpaqueCover(children[i], x, y) is { } cover && Inside(rect, cover))
+            if (Shown(children[i]) && OpaqueCover(children[i], frame) is { } cover && Inside(rect, cover))
             {
                 return true;
             }
@@ -335,8 +338,8 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         return false;
     }
 
-    /// <summary>The object's own elements, in order: material colour, image, raw image, skin model, text.</summary>
-    private void DrawElements(SceneObject obj, RectF rect)
+    /// <summary>The object's own elements, in order: material colour, image, raw image, skin model, text; none of them flipped where the layout is mirrored.</summary>
+    private void DrawElements(SceneObject obj, RectF rect, bool mirrored)
     {
         if (obj.Renderer is { } renderer)
         {
@@ -346,7 +349,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         var button = obj.Button;
         if (obj.Image is { } image)
         {
-            DrawImage(image, rect, ButtonTint(button));
+            DrawImage(image, rect, ButtonTint(button), mirrored);
         }
         else if (button is not null && (button.Pressed || button.Hovered))
         {
@@ -370,19 +373,19 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         }
     }
 
-    private void DrawChildren(IReadOnlyList<SceneObject> children, float x, float y) => DrawList(children, x, y, int.MaxValue);
+    private void DrawChildren(IReadOnlyList<SceneObject> children, in Layout.Frame frame) => DrawList(children, frame, int.MaxValue);
 
     /// <summary>
     /// Draws siblings in order, leaving out each one that a later shown sibling's opaque own picture or
     /// colour covers entirely; from <paramref name="overlayFrom"/> on they are of no scene and shown by their own flags.
     /// </summary>
-    private void DrawList(IReadOnlyList<SceneObject> list, float x, float y, int overlayFrom)
+    private void DrawList(IReadOnlyList<SceneObject> list, in Layout.Frame parent, int overlayFrom)
     {
         var n = list.Count;
         Span<bool> hidden = n <= 256 ? stackalloc bool[n] : [];
         if (!hidden.IsEmpty)
         {
-            FindHidden(list, x, y, overlayFrom, hidden);
+            FindHidden(list, parent, overlayFrom, hidden);
         }
 
         var outer = _overlay;
@@ -391,14 +394,14 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             if (hidden.IsEmpty || !hidden[i])
             {
                 _overlay = outer || i >= overlayFrom;
-                DrawObject(list[i], x, y);
+                DrawObject(list[i], parent);
             }
         }
 
         _overlay = outer;
     }
 
-    private void FindHidden(IReadOnlyList<SceneObject> list, float x, float y, int overlayFrom, Span<bool> hidden)
+    private void FindHidden(IReadOnlyList<SceneObject> list, in Layout.Frame parent, int overlayFrom, Span<bool> hidden)
     {
         var outer = _overlay;
         var cover = default(RectF);
@@ -414,7 +417,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             if (cover.Width > 0)
             {
                 var extent = new LayerExtent(_box, _focused, _overlay);
-                extent.Add(obj, x, y, default);
+                extent.Add(obj, parent, default);
                 if (Inside(extent.Bounds, cover))
                 {
                     hidden[i] = true;
@@ -422,7 +425,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
                 }
             }
 
-            if (OpaqueCover(obj, x, y) is { } own && own.Width * own.Height > cover.Width * cover.Height)
+            if (OpaqueCover(obj, parent) is { } own && own.Width * own.Height > cover.Width * cover.Height)
             {
                 cover = own;
             }
@@ -432,9 +435,9 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
     }
 
     /// <summary>What the object's own colour or picture paints fully opaque, in window units; null when nothing.</summary>
-    private RectF? OpaqueCover(SceneObject obj, float parentX, float parentY)
+    private RectF? OpaqueCover(SceneObject obj, in Layout.Frame parent)
     {
-        var rect = WindowRect(obj, parentX, parentY);
+        var rect = _box.ToWindow(Layout.Place(obj, parent).Rect);
         if (obj.Renderer is { } renderer && renderer.MaterialColor.A >= 1)
         {
             return rect;
@@ -465,12 +468,6 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         return Intersect(dst ?? rect, rect);
     }
 
-    private RectF WindowRect(SceneObject obj, float parentX, float parentY)
-    {
-        var r = obj.Rect;
-        return _box.ToWindow(new RectF(parentX + r.X + obj.LocalPosition.X, parentY + r.Y - obj.LocalPosition.Y, r.Width, r.Height));
-    }
-
     private static bool Inside(RectF a, RectF b) =>
         a.Width <= 0 || a.Height <= 0 || (a.X >= b.X && a.Y >= b.Y && a.Right <= b.Right && a.Bottom <= b.Bottom);
 
@@ -486,7 +483,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         _ => Vector4.One,
     };
 
-    private void DrawImage(Image image, RectF rect, Vector4 tint)
+    private void DrawImage(Image image, RectF rect, Vector4 tint, bool mirrored)
     {
         var c = image.Color;
         var color = new EngineColor(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, c.A * tint.W);
@@ -507,10 +504,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
             return;
         }
 
-        // Horizontal fills grow from the left, vertical ones from the bottom.
-        var shown = image.FillMethod == FillMethod.Horizontal
-            ? rect with { Width = MathF.Round(rect.Width * fill) }
-            : rect with { Y = rect.Bottom - MathF.Round(rect.Height * fill), Height = MathF.Round(rect.Height * fill) };
+        var shown = Filled(rect, image.FillMethod, fill, mirrored);
         if (shown.Width <= 0 || shown.Height <= 0)
         {
             return;
@@ -529,6 +523,23 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         }
 
         _clips.Pop();
+    }
+
+    /// <summary>
+    /// The shown part of a partly filled image: a horizontal fill grows from the start of the reading
+    /// direction (the left, the right where the layout is mirrored), so a bar fills the way its row reads;
+    /// a vertical one from the bottom. The picture itself is never flipped, only cut.
+    /// </summary>
+    public static RectF Filled(RectF rect, FillMethod method, float fill, bool mirrored)
+    {
+        if (method == FillMethod.Vertical)
+        {
+            var h = MathF.Round(rect.Height * fill);
+            return rect with { Y = rect.Bottom - h, Height = h };
+        }
+
+        var w = MathF.Round(rect.Width * fill);
+        return mirrored ? rect with { X = rect.Right - w, Width = w } : rect with { Width = w };
     }
 
     private void DrawPicture(string? picture, RectF rect, EngineColor color, int slice)

@@ -15,7 +15,7 @@ public sealed class Scene
         RightToLeft = game.IsRightToLeft(game.TextLanguage);
     }
 
-    /// <summary>Whether the scene's texts, chosen when it loaded, are written right to left: its rows then read from the right.</summary>
+    /// <summary>Whether the scene's texts, chosen when it loaded, are written right to left: its layout then mirrors and its rows read from the right.</summary>
     public bool RightToLeft { get; }
 
     public Game Game { get; }
@@ -83,7 +83,12 @@ public sealed class Scene
 
     public T? FindComponent<T>() where T : Component => _components.OfType<T>().FirstOrDefault();
 
-    internal void AddRoot(SceneObject root) => _roots.Add(root);
+    /// <summary>Adds a root, laid out in the scene's direction.</summary>
+    internal void AddRoot(SceneObject root)
+    {
+        root.RightToLeft = RightToLeft;
+        _roots.Add(root);
+    }
 
     internal void Adopt(SceneObject obj)
     {

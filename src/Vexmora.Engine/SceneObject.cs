@@ -17,6 +17,9 @@ public sealed class SceneObject
     private Vector2 _localPosition;
     private bool _clipsChildren;
     private bool _modal;
+    private bool _rightToLeft;
+    private bool _mirrors = true;
+    private Color? _dim;
 
     public SceneObject(string name, bool activeSelf = true)
     {
@@ -46,7 +49,10 @@ public sealed class SceneObject
         set => Set(ref _rect, value);
     }
 
-    /// <summary>An offset on top of <see cref="Rect"/>, x right and y up, as drags move it.</summary>
+    /// <summary>
+    /// An offset on top of <see cref="Rect"/>, x right and y up, as drags move it: on screen, so in a
+    /// mirrored layout too it moves the way the pointer went.
+    /// </summary>
     public Vector2 LocalPosition
     {
         get => _localPosition;
@@ -61,6 +67,27 @@ public sealed class SceneObject
     {
         get => _clipsChildren;
         set => Set(ref _clipsChildren, value);
+    }
+
+    /// <summary>
+    /// On a root: whether its tree is laid out for a language written right to left, so that positions
+    /// mirror within their parents (see <see cref="Layout"/>). A scene sets it on its roots as it loads;
+    /// a tree of no scene (an ad, a sheet) is set by whoever builds it.
+    /// </summary>
+    public bool RightToLeft
+    {
+        get => _rightToLeft;
+        set => Set(ref _rightToLeft, value);
+    }
+
+    /// <summary>
+    /// Whether this object takes part in a mirrored layout; false keeps it and everything inside it where
+    /// the data puts them (a drop shadow's offset, a piece of artwork made of several objects).
+    /// </summary>
+    public bool Mirrors
+    {
+        get => _mirrors;
+        set => Set(ref _mirrors, value);
     }
 
     /// <summary>
@@ -81,6 +108,16 @@ public sealed class SceneObject
                 Scene?.ModalMarkChanged();
             }
         }
+    }
+
+    /// <summary>
+    /// A colour laid over the reference area just before this object draws, while it is shown: a dialog
+    /// dims the screen beneath it, whatever opened it. Null lays nothing.
+    /// </summary>
+    public Color? Dim
+    {
+        get => _dim;
+        set => Set(ref _dim, value);
     }
 
     /// <summary>

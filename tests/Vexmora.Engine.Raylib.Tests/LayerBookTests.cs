@@ -139,12 +139,12 @@ public class LayerBookTests
         clipper.AddChild(new SceneObject("Long") { Rect = new RectF(0, 0, 200, 400) });
 
         var plain = new LayerExtent(s_box, null, overlay: true);
-        plain.Add(card.Root, 0, 0, null);
+        plain.Add(card.Root, default, null);
         Assert.Equal(new RectF(10, 20, 200, 100), plain.Bounds);
         Assert.True(plain.Cacheable);
 
         var focused = new LayerExtent(s_box, card.Button, overlay: true);
-        focused.Add(card.Root, 0, 0, null);
+        focused.Add(card.Root, default, null);
         Assert.Equal(new RectF(6, 16, 208, 108), focused.Bounds);
     }
 
@@ -178,18 +178,18 @@ public class LayerBookTests
         card.Root.AddChild(new SceneObject("Note") { Rect = overlapped ? new RectF(150, 10, 40, 20) : new RectF(0, 70, 40, 20) });
 
         var extent = new LayerExtent(s_box, null, overlay: true);
-        extent.Add(card.Root, 0, 0, null);
+        extent.Add(card.Root, default, null);
         Assert.True(kept == extent.Cacheable, name);
         Assert.True(hole == extent.Hole is not null, name);
         if (kept)
         {
             Assert.Same(stage, extent.Hole);
-            Assert.Equal((10f, 20f), extent.HoleParent);
+            Assert.Equal(new RectF(10, 20, 200, 100), extent.HoleParent.Rect);
         }
 
         stage.SetActive(false);
         var hidden = new LayerExtent(s_box, null, overlay: true);
-        hidden.Add(card.Root, 0, 0, null);
+        hidden.Add(card.Root, default, null);
         Assert.True(hidden.Cacheable, name);
     }
 }

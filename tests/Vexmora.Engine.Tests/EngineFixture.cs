@@ -27,4 +27,9 @@ internal static class EngineFixture
 
     public static string ProbeOf(string label, string fields = "") =>
         $$"""{ "type": "Probe", "fields": { "label": "{{label}}" {{fields}} } }""";
+
+    /// <summary>A button of an image whose press logs "NAME.hit" through its own probe.</summary>
+    public static string ProbeButton(string name, int x, int y, int w, int h, string extra = "", string children = "") =>
+        $$"""{ "name": "{{name}}", "rect": [{{x}}, {{y}}, {{w}}, {{h}}], "image": {}, "components": [ {{ProbeOf(name)}} ] {{extra}}, """
+        + $$"""  "button": { "calls": [ { "component": "Probe", "op": "Hit" } ] }, "children": [ {{children}} ] }""";
 }

@@ -11,26 +11,22 @@ namespace Vexmora.Engine.Tests;
 /// </summary>
 public sealed class KeyboardFocusTests
 {
-    private static string Button(string name, int x, int y, int w, int h, string extra = "", string children = "") =>
-        $$"""{ "name": "{{name}}", "rect": [{{x}}, {{y}}, {{w}}, {{h}}], "image": {}, "components": [ {{ProbeOf(name)}} ] {{extra}}, """
-        + $$"""  "button": { "calls": [ { "component": "Probe", "op": "Hit" } ] }, "children": [ {{children}} ] }""";
-
     // Written in another order than it reads: a card grid under a header, a tall side rail (in the row of
     // the cards its middle lies beside), a footer.
     // "Covered" lies under "Cover", which is drawn after it; "Clipped" lies outside its clip; "Hidden" is hidden.
     private static readonly string s_page = string.Join(", ",
-        Button("Footer", 200, 880, 140, 60),
-        Button("CardD", 280, 420, 200, 200),
-        Button("CardA", 60, 200, 200, 200),
-        Button("Rail", 500, 100, 40, 760),
-        Button("CardC", 60, 420, 200, 200),
-        Button("CardB", 280, 200, 200, 200),
-        Button("Back", 10, 20, 100, 60),
-        Button("Share", 430, 30, 100, 40),
-        Button("Covered", 10, 700, 100, 60),
-        Button("Cover", 0, 690, 120, 80),
-        """{ "name": "Strip", "rect": [0, 800, 100, 40], "clip": true, "children": [ """ + Button("Clipped", 0, 50, 100, 40) + " ] }",
-        Button("Hidden", 300, 700, 100, 60, """, "shown": false"""));
+        ProbeButton("Footer", 200, 880, 140, 60),
+        ProbeButton("CardD", 280, 420, 200, 200),
+        ProbeButton("CardA", 60, 200, 200, 200),
+        ProbeButton("Rail", 500, 100, 40, 760),
+        ProbeButton("CardC", 60, 420, 200, 200),
+        ProbeButton("CardB", 280, 200, 200, 200),
+        ProbeButton("Back", 10, 20, 100, 60),
+        ProbeButton("Share", 430, 30, 100, 40),
+        ProbeButton("Covered", 10, 700, 100, 60),
+        ProbeButton("Cover", 0, 690, 120, 80),
+        """{ "name": "Strip", "rect": [0, 800, 100, 40], "clip": true, "children": [ """ + ProbeButton("Clipped", 0, 50, 100, 40) + " ] }",
+        ProbeButton("Hidden", 300, 700, 100, 60, """, "shown": false"""));
 
     private static HeadlessHost PageHost(string language)
     {
@@ -54,7 +50,9 @@ public sealed class KeyboardFocusTests
 
     [Theory]
     [InlineData("en", new[] { "Back", "Share", "CardA", "CardB", "CardC", "CardD", "Rail", "Cover", "Footer", "Back" })]
-    [InlineData("ar", new[] { "Share", "Back", "CardB", "CardA", "Rail", "CardD", "CardC", "Cover", "Footer", "Share" })]
+    // In Arabic the page is mirrored (Back at the right, the rail at the left) and each row is read from
+    // the right, so it reads in the same order.
+    [InlineData("ar", new[] { "Back", "Share", "CardA", "CardB", "CardC", "CardD", "Rail", "Cover", "Footer", "Back" })]
     public void Tab_reads_top_to_bottom_then_along_each_row_from_its_start_and_skips_what_no_tap_could_reach(string language, string[] expected)
     {
         using var host = PageHost(language);

@@ -58,6 +58,8 @@ public class SceneDataTests
         { """{ "name": "A", "image": "art/none.png" }""", $"scene2.json: Root/A: image must be an object, not \"art/none.png\" (at {A}.image)" },
         { Obj("A", ProbeOf("a", """, "onFire": [ { "component": "Probe", "op": 5 } ]""")), $"scene2.json: Root/A (Probe.onFire): op must be a string, not 5 (at {A}.components[0].fields.onFire[0].op)" },
         { """{ "shown": "yes", "name": "A" }""", $"scene2.json: Root/A: shown must be true or false, not \"yes\" (at {A}.shown)" },
+        { """{ "name": "A", "mirror": "no" }""", $"scene2.json: Root/A: mirror must be true or false, not \"no\" (at {A}.mirror)" },
+        { """{ "name": "A", "dim": "dusk" }""", $"scene2.json: Root/A: colour \"dusk\" is not an HTML colour (at {A}.dim)" },
         { """{ "name": "A" "shown": true }""", $"scene2.json: is not valid JSON: '\"' is invalid after a value. Expected either ',', '}}', or ']' (line 1) (at {A})" },
     };
 

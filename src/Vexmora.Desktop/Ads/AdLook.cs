@@ -56,17 +56,26 @@ internal static class AdLook
 
     public static float BadgeWidth(float size, string word) => size * (word.Length <= 2 ? 2.2f : (0.62f * word.Length) + 1);
 
-    /// <summary>Lays every label of a tree out in the language its words are written in.</summary>
-    public static void Speak(SceneObject root, string language)
+    /// <summary>
+    /// Lays a tree out in the language its words are written in: every label in it, and the tree in that
+    /// language's direction, mirrored for one written right to left.
+    /// </summary>
+    public static void Speak(SceneObject root, string language, Game game)
     {
-        if (root.Text is { } label)
+        root.RightToLeft = game.IsRightToLeft(language);
+        SpeakLabels(root, language);
+    }
+
+    private static void SpeakLabels(SceneObject obj, string language)
+    {
+        if (obj.Text is { } label)
         {
             label.Language = language;
         }
 
-        foreach (var child in root.Children)
+        foreach (var child in obj.Children)
         {
-            Speak(child, language);
+            SpeakLabels(child, language);
         }
     }
 

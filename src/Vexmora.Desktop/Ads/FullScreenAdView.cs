@@ -77,7 +77,7 @@ internal sealed class FullScreenAdView
             _ => _texts.VideoAd,
         };
         var sourceLine = (testAd ? _texts.Test + " · " : "") + source + " · Vexmora";
-        AdLook.Label(bar, "Source", new RectF(sourceLeft, 14, 316 - sourceLeft, 40), sourceLine, 16, AdLook.Muted, align: TextAlign.Left).Fit = TextFit.Shrink;
+        AdLook.Label(bar, "Source", new RectF(sourceLeft, 14, 316 - sourceLeft, 40), sourceLine, 16, AdLook.Muted, align: TextAlign.Start).Fit = TextFit.Shrink;
         _close = AdLook.Pressable(bar, "Close", new RectF(324, 12, 200, 44), surface, nameof(Close), Close);
         _close.Interactable = false;
         _closeText = AdLook.Label(_close.Object, "Text", new RectF(0, 0, 200, 44), "", 20, AdLook.Text, bold: true);
@@ -104,7 +104,7 @@ internal sealed class FullScreenAdView
             _progress.FillAmount = 0;
         }
 
-        AdLook.Speak(Root, _texts.Language);
+        AdLook.Speak(Root, _texts.Language, ads.Game);
         ShowState();
     }
 

@@ -72,10 +72,10 @@ internal sealed class HouseBanner(HouseAds ads, string adUnitId, float height, b
         var textLeft = pad + (inner * 16 / 9) + pad;
         var texts = ads.Texts;
         var badgeLeft = width - 16 - AdLook.BadgeWidth(18, texts.Badge);
-        AdLook.Label(strip, "Title", new RectF(textLeft, pad, badgeLeft - textLeft - 12, inner * 0.55f), creative.Title, inner * 0.42f, AdLook.Title, bold: true, align: TextAlign.Left);
-        AdLook.Label(strip, "Line", new RectF(textLeft, pad + (inner * 0.55f), badgeLeft - textLeft - 12, inner * 0.45f), creative.Line, inner * 0.28f, AdLook.Text, align: TextAlign.Left);
+        AdLook.Label(strip, "Title", new RectF(textLeft, pad, badgeLeft - textLeft - 12, inner * 0.55f), creative.Title, inner * 0.42f, AdLook.Title, bold: true, align: TextAlign.Start);
+        AdLook.Label(strip, "Line", new RectF(textLeft, pad + (inner * 0.55f), badgeLeft - textLeft - 12, inner * 0.45f), creative.Line, inner * 0.28f, AdLook.Text, align: TextAlign.Start);
         AdLook.AdBadge(strip, badgeLeft, pad, 18, texts.Badge);
-        AdLook.Speak(strip, texts.Language);
+        AdLook.Speak(strip, texts.Language, ads.Game);
         return strip;
     }
 }

@@ -144,7 +144,7 @@ public sealed class ShareSheet
             Text = text;
             Subject = subject;
             var surface = new ShareSheetSurface(text);
-            Root = new SceneObject("Share");
+            Root = new SceneObject("Share") { RightToLeft = owner._game.IsRightToLeft(words.Code) };
             Root.AddComponent(surface);
             Backdrop = AdLook.Box(Root, "Backdrop", default, Color.FromBytes(0x0A, 0x04, 0x0E, 0xA0));
             Sheet = AdLook.Box(Root, "Sheet", default, Color.White, "art/panel.png", 6);

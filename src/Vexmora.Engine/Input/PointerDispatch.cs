@@ -49,20 +49,8 @@ public sealed class PointerDispatch
     /// <summary>Sends one drag movement to the object's drag handlers at the next input step.</summary>
     public void QueueDrag(SceneObject target, float dx, float dy) => _drags.Enqueue((target, dx, dy));
 
-    /// <summary>The absolute rectangle of an object in reference coordinates.</summary>
-    public static RectF AbsoluteRect(SceneObject obj)
-    {
-        var r = obj.Rect;
-        var x = r.X + obj.LocalPosition.X;
-        var y = r.Y - obj.LocalPosition.Y;
-        for (var p = obj.Parent; p is not null; p = p.Parent)
-        {
-            x += p.Rect.X + p.LocalPosition.X;
-            y += p.Rect.Y - p.LocalPosition.Y;
-        }
-
-        return new RectF(x, y, r.Width, r.Height);
-    }
+    /// <summary>The absolute rectangle of an object in reference coordinates, mirrored where its layout is (see <see cref="Layout"/>).</summary>
+    public static RectF AbsoluteRect(SceneObject obj) => Layout.AbsoluteRect(obj);
 
     /// <summary>
     /// The object the input is confined to now: the topmost surface of the modal layer, else the last

@@ -3,7 +3,7 @@ using Vexmora.Engine.Ui;
 namespace Vexmora.Engine.Scenes;
 
 /// <summary>
-/// Puts an object's values from its record onto the object: shown state, rectangle, clipping, modality, UI elements, and
+/// Puts an object's values from its record onto the object: shown state, rectangle, clipping, mirroring, modality, UI elements, and
 /// the component and call values that are bound later. Only values the record sets are touched, so
 /// the same code builds an object and applies an override to it. A label's text is picked for
 /// <c>language</c>, the language the scene loads in, by the language rule's code.
@@ -40,9 +40,19 @@ internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems
             obj.ClipsChildren = clip;
         }
 
+        if (data.Mirror is { } mirror)
+        {
+            obj.Mirrors = mirror;
+        }
+
         if (data.Modal is { } modal)
         {
             obj.Modal = modal;
+        }
+
+        if (data.Dim is { } dim)
+        {
+            obj.Dim = ColorOf(dim, at, obj, obj.Dim ?? default, "dim");
         }
 
         if (data.Dismiss is { } dismiss)
@@ -209,7 +219,7 @@ internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems
         return picture.Length == 0 ? null : picture;
     }
 
-    private Color ColorOf(string? text, Origin at, SceneObject obj, Color current)
+    private Color ColorOf(string? text, Origin at, SceneObject obj, Color current, string field = "color")
     {
         if (text is null)
         {
@@ -221,7 +231,7 @@ internal sealed class ElementBuilder(ISceneSource source, SceneProblems problems
             return color;
         }
 
-        problems.Add(at.Then("color"), obj.Path, $"colour \"{text}\" is not an HTML colour");
+        problems.Add(at.Then(field), obj.Path, $"colour \"{text}\" is not an HTML colour");
         return current;
     }
 }

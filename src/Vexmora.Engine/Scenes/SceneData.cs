@@ -45,10 +45,16 @@ internal sealed record ObjectData : ISceneRecord
 
     public bool? Clip { get; set; }
 
+    /// <summary>False keeps the object and its subtree where the data puts them in a right-to-left layout.</summary>
+    public bool? Mirror { get; set; }
+
     public bool? Modal { get; set; }
 
     /// <summary>On a modal object: the path, from the object, of the button the back key presses while the object has the input.</summary>
     public string? Dismiss { get; set; }
+
+    /// <summary>An HTML colour laid over the reference area beneath the object while it is shown (a dialog's dimmed backdrop).</summary>
+    public string? Dim { get; set; }
 
     public ImageData? Image { get; set; }
 

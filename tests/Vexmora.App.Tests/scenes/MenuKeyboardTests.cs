@@ -32,14 +32,19 @@ public class MenuKeyboardTests
         Assert.True(host.Shown("Canvas/s2"));
     }
 
-    [Fact]
-    public void The_rate_dialog_that_opened_by_itself_has_the_focus_so_enter_rates()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ar")]
+    public void The_rate_dialog_that_opened_by_itself_has_the_focus_on_its_first_star_so_enter_rates(string language)
     {
-        using var host = Home();
+        using var host = Home(language);
         host.Press("Canvas/s2/About").Step();
         host.StepUntil(() => host.Shown("Canvas/Rate"), maxFrames: 900);
 
+        // The first star in reading order: the leftmost in English, the rightmost in Arabic.
         Assert.Equal("Canvas/Rate/Stars/Star1", host.Game.Pointer.Focused?.Object.Path);
+        var (one, two) = (PointerDispatch.AbsoluteRect(host.Find("Canvas/Rate/Stars/Star1")), PointerDispatch.AbsoluteRect(host.Find("Canvas/Rate/Stars/Star2")));
+        Assert.Equal(language == "ar", one.X > two.X);
         host.Key(Key.Enter);
         Assert.True(host.Shown("Canvas/Rate/Stars/Star1/Lit"));
         Assert.True(host.Shown("Canvas/Rate/Close"));

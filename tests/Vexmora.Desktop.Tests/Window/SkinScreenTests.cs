@@ -10,13 +10,19 @@ namespace Vexmora.Desktop.Tests.Window;
 /// </summary>
 public class SkinScreenTests
 {
-    /// <summary>Where the front view stands on the skin screen, in reference units, and its whole-number scale.</summary>
-    private const int FrontX = 16 + 44;
+    /// <summary>
+    /// Where the front view stands on the skin screen, in reference units, and its whole-number scale: in
+    /// Arabic the stage is mirrored, so it stands at the right and the 3D view at the left.
+    /// </summary>
     private const int FrontY = 140 + 56;
     private const int Scale = 8;
 
     /// <summary>The 3D view's area on the skin screen, in reference units.</summary>
     private static readonly (int X, int Y, int W, int H) s_view3D = (16 + 230, 140 + 56, 264, 280);
+
+    private static int FrontX(string language) => language == "ar" ? 16 + 508 - 44 - 128 : 16 + 44;
+
+    private static int View3DX(string language) => language == "ar" ? 16 + 508 - 230 - 264 : s_view3D.X;
 
     [WindowTheory]
     [InlineData(3, "en")]
@@ -58,8 +64,8 @@ public class SkinScreenTests
         Assert.Equal(File.ReadAllBytes(Path.Combine(RepoPaths.Content, "packaged", file)), File.ReadAllBytes(saved));
 
         var shot = Screenshot.Load(app.PathOf("shots/skin.png"));
-        AssertFrontView(shot, Path.Combine(RepoPaths.Content, "packaged", file));
-        AssertTurning(shot, Screenshot.Load(app.PathOf("shots/skin-1s.png")));
+        AssertFrontView(shot, Path.Combine(RepoPaths.Content, "packaged", file), FrontX(language));
+        AssertTurning(shot, Screenshot.Load(app.PathOf("shots/skin-1s.png")), View3DX(language));
     }
 
     /// <summary>
@@ -67,7 +73,7 @@ public class SkinScreenTests
     /// screen in the texture's colour, the outer layer over the inner, the character's right leg on
     /// the viewer's left.
     /// </summary>
-    private static void AssertFrontView(Screenshot shot, string texture)
+    private static void AssertFrontView(Screenshot shot, string texture, int frontX)
     {
         using var skin = SKBitmap.Decode(texture);
         (int U, int V, int OuterU, int OuterV, int W, int H, int X, int Y)[] parts =
@@ -85,7 +91,7 @@ public class SkinScreenTests
                 {
                     var outer = skin.GetPixel(p.OuterU + x, p.OuterV + y);
                     var expected = outer.Alpha == 0 ? skin.GetPixel(p.U + x, p.V + y) : outer;
-                    var (left, top) = (FrontX + ((p.X + x) * Scale), FrontY + ((p.Y + y) * Scale));
+                    var (left, top) = (frontX + ((p.X + x) * Scale), FrontY + ((p.Y + y) * Scale));
                     for (var k = 0; k < Scale * Scale; k++)
                     {
                         var seen = shot[left + (k % Scale), top + (k / Scale)];
@@ -97,9 +103,9 @@ public class SkinScreenTests
     }
 
     /// <summary>The 3D view draws a character into its area, and a second later it has turned.</summary>
-    private static void AssertTurning(Screenshot first, Screenshot second)
+    private static void AssertTurning(Screenshot first, Screenshot second, int x0)
     {
-        var (x0, y0, w, h) = s_view3D;
+        var (_, y0, w, h) = s_view3D;
         var background = first[x0 + 2, y0 + 2];
         int ink = 0, changed = 0;
         for (var y = y0; y < y0 + h; y++)

@@ -256,7 +256,10 @@ public static class Pictures
         var c = new Canvas(135, 240);
         Scenery.Sky(c, Rgba.Hex("#14071C"), BackColor.Mix(Rgba.Hex("#8A3F86"), 0.5), 10);
         Scenery.Stars(c, 41, 150, 70);
-        Scenery.Moon(c, 92, 30, 16);
+        // Where the pages' big cards and pictures cover it (192 to 256 units down, 440 to 504 across), with
+        // room for the few dozen units the picture's whole-scale centring shifts it by; higher, it showed in
+        // the gaps above and under the header frames as a white bar.
+        Scenery.Moon(c, 110, 48, 16);
         Scenery.Silhouette(c, Rgba.Hex("#2A1236"), 200, 9, 5, 42);
         Scenery.Silhouette(c, Rgba.Hex("#1C0A26"), 226, 5, 4, 43);
         return c;
