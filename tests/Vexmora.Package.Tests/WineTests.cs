@@ -103,6 +103,27 @@ public sealed class WineTests : IClassFixture<WineMachine>
     }
 
     [WineFact]
+    public void From_a_windows_console_the_gui_exe_prints_its_lines_there_and_returns_its_exit_code()
+    {
+        // script(1) gives cmd a terminal, so it runs in a console of Wine's own; start /wait gives the exe no
+        // standard streams of its own, as a GUI program started from a console has on Windows.
+        var game = _wine.DriveC + @"\console-game";
+        var pack = _wine.RunOnWindows + @"\Orlatch.mcpack";
+        var result = _wine.Shell("console.sh", $"""
+            script -qec "wine cmd /v:on /c 'start /wait vexmora.exe import {pack} --game-dir {game} & echo exit code !ERRORLEVEL!'" /dev/null </dev/null
+            script -qec "wine cmd /v:on /c 'vexmora.exe import {pack} --game-dir {game} & echo exit code !ERRORLEVEL!'" /dev/null </dev/null
+            """);
+
+        // The console's own cursor codes aside.
+        var lines = result.Output.Replace("\x1B[?25l", "", StringComparison.Ordinal).Replace("\x1B[?25h", "", StringComparison.Ordinal)
+            .Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+            [$"Using the game folder {game}.", "Importing Orlatch.mcpack...", "Imported skin pack \"Orlatch\" 1.0.0.", $"  {game}\\skin_packs\\Orlatch", "exit code 0",
+             $"Using the game folder {game}.", "Importing Orlatch.mcpack...", "Import failed: This pack is already installed (\"Orlatch\" 1.0.0).", "exit code 1"],
+            lines);
+    }
+
+    [WineFact]
     public void Register_writes_the_prog_id_and_its_open_command_and_unregister_takes_them_away()
     {
         const string progId = @"HKCU\Software\Classes\Vexmora.Content";
