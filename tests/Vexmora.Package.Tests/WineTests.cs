@@ -35,6 +35,7 @@ public sealed class WineTests : IClassFixture<WineMachine>
             wait-shown Canvas/s3
             wait 1
             screenshot {c}\addons.png
+            wait-shown Notice 300
             wait-text Notice/Body/Title Successfully imported
             screenshot {c}\handed.png
             wait 6
@@ -50,7 +51,10 @@ public sealed class WineTests : IClassFixture<WineMachine>
             wine vexmora.exe --data-dir '{data}' --window 540x960 --ads instant --script '{z}\window.txt' >{_wine.Run}/first.log 2>&1 & first=$!
             while [ ! -f {addons} ] && kill -0 $first 2>/dev/null; do sleep 0.2; done
             wine vexmora.exe '{z}\Corvath.mcpack' --data-dir '{data}' >{_wine.Run}/second.log 2>&1
-            echo "second: $?"
+            second=$?
+            echo "second: $second"
+            # A window that got nothing would wait for the handed file to the end of its bound.
+            [ $second -eq 0 ] || kill $first
             wait $first
             echo "first: $?"
             """);
@@ -58,7 +62,7 @@ public sealed class WineTests : IClassFixture<WineMachine>
         var first = _wine.Read("first.log");
         var second = _wine.Read("second.log");
         Assert.True(result.ExitCode == 0, result.Output + result.Error + first);
-        Assert.Contains("second: 0", result.Output, StringComparison.Ordinal);
+        Assert.True(result.Output.Contains("second: 0", StringComparison.Ordinal), result.Output + second);
         Assert.Contains(@$"{z}\Corvath.mcpack was handed to its window.", second, StringComparison.Ordinal);
         Assert.True(result.Output.Contains("first: 0", StringComparison.Ordinal), result.Output + first);
         Assert.Contains("Another launch handed over Corvath.mcpack.", first, StringComparison.Ordinal);
