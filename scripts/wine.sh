@@ -11,7 +11,8 @@
 # Debian 13 comes from the archive this machine's apt reads (debootstrap), ICU from NuGet (icu4c.win.full.lib,
 # restored with dotnet): Wine ships no icu.dll, and ICU's own Windows build names its files and functions
 # by version (icuuc62.dll, ubidi_open_62), which the app finds in system32 by itself. The mounts the root
-# needs live in a private mount namespace of each run, so nothing stays mounted after it.
+# needs live in a private mount namespace of each run, so nothing stays mounted after it; a run also has a
+# network namespace of its own (no network, and a display of its own whatever X servers the machine runs).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -28,8 +29,11 @@ in_root=(chroot "$tree" /usr/bin/env -i PATH=/usr/sbin:/usr/bin:/sbin:/bin HOME=
   XDG_RUNTIME_DIR=/run/user/0 WINEPREFIX=/root/.wine WINEDLLOVERRIDES="mscoree,mshtml=" WINEDEBUG=-all)
 
 # Runs "$@" (a command in the root) in a mount namespace of its own holding the root's /proc, /sys and /dev.
+# With UNSHARE_NET=1 also in a network namespace of its own: the root's X server then shares no display
+# numbers (abstract sockets) with the machine's, and nothing it runs reaches the network.
 mounted() {
-  unshare --mount --propagation private -- bash -c '
+  local net=(); [ "${UNSHARE_NET:-}" = 1 ] && net=(--net)
+  unshare --mount --propagation private "${net[@]}" -- bash -c '
     set -e
     tree=$1; shift
     for d in proc sys dev dev/pts dev/shm; do mkdir -p "$tree/$d"; mount --bind "/$d" "$tree/$d"; done
@@ -97,7 +101,7 @@ run() {
   exec 9>"$root/.run-lock"
   flock 9
   local status=0
-  mounted "${in_root[@]}" sh -c 'xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" sh "$1"; s=$?; wineserver -k 2>/dev/null; wineserver -w; exit $s' run "$script" || status=$?
+  UNSHARE_NET=1 mounted "${in_root[@]}" sh -c 'xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" sh "$1"; s=$?; wineserver -k 2>/dev/null; wineserver -w; exit $s' run "$script" || status=$?
   return "$status"
 }
 
