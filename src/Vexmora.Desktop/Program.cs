@@ -7,6 +7,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         Host.StartupTrace.Begin();
+        // Before anything prints: the Windows executable starts without standard streams.
+        Host.WindowsConsole.Attach();
         // First, before anything looks up a culture: without ICU the runtime ends the process on Linux.
         if (Host.IcuCheck.Failed() is { } noIcu)
         {

@@ -10,6 +10,9 @@ public static class ContentSet
     public const string PackagedFolder = "packaged";
     public const string ArtFolder = "art";
 
+    /// <summary>The Windows executable's icon, the app icon's picture at the shell's sizes.</summary>
+    public const string IconFileName = "icon.ico";
+
     public static IReadOnlyList<(string Path, byte[] Data)> Build()
     {
         var files = new List<(string, byte[])>();
@@ -28,6 +31,8 @@ public static class ContentSet
         {
             files.Add(($"{ArtFolder}/{name}", ImageFiles.Png(picture)));
         }
+
+        files.Add(($"{ArtFolder}/{IconFileName}", IcoFile.Build(Pictures.AppIcon())));
 
         return files;
     }

@@ -25,8 +25,12 @@ internal static partial class IcuCheck
         {
             Console.Error.WriteLine(message);
 
-            // Started from Explorer the console closes with the process, so the line is also shown in a box.
-            ShowMessage(message);
+            // Started from Explorer there is nowhere to print, so the line is shown in a box; from a terminal
+            // or a script the line is enough, and a box would hold the exit up until someone clicks it.
+            if (!WindowsConsole.CanPrint)
+            {
+                ShowMessage(message);
+            }
         }
         else
         {

@@ -9,9 +9,11 @@ namespace Vexmora.Desktop.Host;
 /// The local channel between launches of the app on one data directory. The running window holds
 /// <see cref="LockFile"/> (an exclusive lock the system drops when the process ends, however it ends)
 /// and listens on the Unix domain socket <see cref="SocketFile"/>, which lives in a folder only the
-/// user can enter, so no other user can reach it and nothing is open to the network.
+/// user can enter, so no other user can reach it and nothing is open to the network. On Windows it
+/// listens on the named pipe <see cref="PipeName"/> instead (Windows before 10 version 1803 and Wine
+/// have no Unix sockets), which only the user can open.
 /// </summary>
-public sealed class SingleInstanceChannel(string lockFile, string socketFile)
+public sealed class SingleInstanceChannel(string lockFile, string socketFile, string? pipeName = null)
 {
     /// <summary>Below the 108 bytes a Unix socket path may have on Linux (104 on macOS), with room to spare.</summary>
     public const int MaxSocketPathBytes = 100;
@@ -22,20 +24,31 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
 
     public string SocketFile { get; } = socketFile;
 
+    /// <summary>The named pipe a Windows window listens on; null where the channel is a Unix socket.</summary>
+    public string? PipeName { get; } = pipeName;
+
     private bool SocketPathTooLong => Encoding.UTF8.GetByteCount(SocketFile) > MaxSocketPathBytes;
 
     /// <summary>
     /// The channel of a data directory for the current user: the lock inside the data directory, the
-    /// socket in the user's runtime folder, named by a hash of the data directory's full path.
+    /// socket in the user's runtime folder, named by a hash of the data directory's full path; on Windows
+    /// the pipe, named by a hash of the user and the data directory (pipe names are the machine's, not the user's).
     /// </summary>
     public static SingleInstanceChannel ForDataDirectory(string dataRoot)
     {
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataRoot));
-        var key = OperatingSystem.IsWindows() ? root.ToUpperInvariant() : root;
-        // Not a secret, only a short name; a cryptographic hash would load the system's crypto library at every start.
-        var name = Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key))) + ".sock";
-        return new SingleInstanceChannel(Path.Combine(root, "instance.lock"), SocketPath(name));
+        var lockFile = Path.Combine(root, "instance.lock");
+        if (OperatingSystem.IsWindows())
+        {
+            var user = Environment.UserDomainName + "\\" + Environment.UserName;
+            return new SingleInstanceChannel(lockFile, "", "vexmora-" + Hash(user.ToUpperInvariant() + "\0" + root.ToUpperInvariant()));
+        }
+
+        return new SingleInstanceChannel(lockFile, SocketPath(Hash(root) + ".sock"));
     }
+
+    // Not a secret, only a short name; a cryptographic hash would load the system's crypto library at every start.
+    private static string Hash(string key) => Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key)));
 
     /// <summary>
     /// Becomes the running instance: takes the lock, puts any socket a killed instance left in its place
@@ -59,6 +72,11 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
             return null;
         }
 
+        if (PipeName is { } pipe)
+        {
+            return OperatingSystem.IsWindows() ? ListenOnPipe(held, pipe, time) : throw new PlatformNotSupportedException("Named pipes are the channel on Windows only.");
+        }
+
         Socket? socket = null;
         try
         {
@@ -74,7 +92,7 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
             socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Bind(new UnixDomainSocketEndPoint(SocketFile));
             socket.Listen(16);
-            return new SingleInstanceListener(held, socket, time);
+            return new SingleInstanceListener(held, new SocketEndpoint(socket), time);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SocketException)
         {
@@ -97,6 +115,17 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
     public SendOutcome TrySend(IReadOnlyList<string> paths, TimeSpan timeout)
     {
         var message = SingleInstanceMessage.Encode(paths);
+        if (PipeName is { } pipe)
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                throw new PlatformNotSupportedException("Named pipes are the channel on Windows only.");
+            }
+
+            var outcome = PipeEndpoint.Send(pipe, message, SingleInstanceMessage.Acknowledgement.Length, timeout, out var pipeAnswer);
+            return outcome == SendOutcome.Taken && !pipeAnswer.AsSpan().SequenceEqual(SingleInstanceMessage.Acknowledgement) ? SendOutcome.NoAnswer : outcome;
+        }
+
         if (!OperatingSystem.IsWindows() && !IsUserOnly(Path.GetDirectoryName(SocketFile)!))
         {
             // The running instance made this folder user-only; one that is not was made by someone else.
@@ -145,18 +174,27 @@ public sealed class SingleInstanceChannel(string lockFile, string socketFile)
         }
     }
 
+    [SupportedOSPlatform("windows")]
+    private static SingleInstanceListener ListenOnPipe(FileStream held, string pipe, TimeProvider time)
+    {
+        try
+        {
+            return new SingleInstanceListener(held, new PipeEndpoint(pipe), time);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Held all the same: the window still has the data directory to itself.
+            return new SingleInstanceListener(held, null, time, e.Message);
+        }
+    }
+
     /// <summary>
     /// The user's own folder for the socket: the session's runtime folder where the system gives one,
-    /// else a folder in the temporary folder (per user on Windows and macOS, shared on Linux, hence the
+    /// else a folder in the temporary folder (per user on macOS, shared on Linux, hence the
     /// user's name and the mode check).
     /// </summary>
     private static string SocketPath(string name)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return Path.Combine(Path.GetTempPath(), "vexmora-instance", name);
-        }
-
         var user = new string([.. Environment.UserName.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_')]);
         var candidates = new List<string>();
         if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime && Path.IsPathFullyQualified(runtime) && Directory.Exists(runtime))

@@ -27,7 +27,7 @@ public sealed class SingleInstanceListener : IDisposable
     private static readonly TimeSpan s_stopWait = TimeSpan.FromSeconds(5);
 
     private readonly FileStream _lock;
-    private readonly Socket? _socket;
+    private readonly IInstanceEndpoint? _endpoint;
     private readonly TimeProvider _time;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
@@ -49,11 +49,11 @@ public sealed class SingleInstanceListener : IDisposable
     private int _unlogged;
     private ITimer? _summary;
 
-    /// <summary>With no socket (<paramref name="unavailable"/> says why) it only holds the lock and takes no requests.</summary>
-    internal SingleInstanceListener(FileStream heldLock, Socket? listening, TimeProvider time, string? unavailable = null)
+    /// <summary>With no endpoint (<paramref name="unavailable"/> says why) it only holds the lock and takes no requests.</summary>
+    internal SingleInstanceListener(FileStream heldLock, IInstanceEndpoint? listening, TimeProvider time, string? unavailable = null)
     {
         _lock = heldLock;
-        _socket = listening;
+        _endpoint = listening;
         _time = time;
         Unavailable = unavailable;
         _loop = listening is null ? Task.CompletedTask : Task.Run(AcceptLoop);
@@ -91,8 +91,8 @@ public sealed class SingleInstanceListener : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        // Closing the socket removes its file; the lock goes last, so no launch finds the lock free and a socket still there.
-        _socket?.Dispose();
+        // Closing a socket removes its file; the lock goes last, so no launch finds the lock free and a socket still there.
+        _endpoint?.Dispose();
         _loop.Wait(s_stopWait);
         Task.WaitAll([.. _serving], s_stopWait);
         _lock.Dispose();
@@ -116,16 +116,16 @@ public sealed class SingleInstanceListener : IDisposable
     {
         while (!_stop.IsCancellationRequested)
         {
-            Socket connection;
+            InstanceConnection connection;
             try
             {
-                connection = await _socket!.AcceptAsync(_stop.Token).ConfigureAwait(false);
+                connection = await _endpoint!.AcceptAsync(_stop.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {
                 return;
             }
-            catch (SocketException e)
+            catch (Exception e) when (e is SocketException or IOException)
             {
                 Report($"An open request from another launch could not be taken: {e.Message}");
                 continue;
@@ -172,7 +172,7 @@ public sealed class SingleInstanceListener : IDisposable
             var length = 0;
             while (length < buffer.Length)
             {
-                var n = await connection.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, readToken.Token).ConfigureAwait(false);
+                var n = await connection.ReadAsync(buffer.AsMemory(length), readToken.Token).ConfigureAwait(false);
                 if (n == 0)
                 {
                     break;
@@ -202,7 +202,7 @@ public sealed class SingleInstanceListener : IDisposable
 
             // Three bytes on a fresh connection: only closing stops them, never the read deadline, which
             // would leave a launch whose request was taken without its answer.
-            await connection.SendAsync(SingleInstanceMessage.Acknowledgement.ToArray(), SocketFlags.None, _stop.Token).ConfigureAwait(false);
+            await connection.WriteAsync(SingleInstanceMessage.Acknowledgement.ToArray(), _stop.Token).ConfigureAwait(false);
         }
         catch (Exception e) when ((e is OperationCanceledException or ObjectDisposedException) && _stop.IsCancellationRequested)
         {
@@ -214,7 +214,7 @@ public sealed class SingleInstanceListener : IDisposable
                 ? "Ignored a message from another launch: it had not ended when it gave way to newer connections."
                 : $"Ignored a message from another launch: it did not end within {ReadTimeout.TotalSeconds:0} seconds.");
         }
-        catch (SocketException e)
+        catch (Exception e) when (e is SocketException or IOException)
         {
             Report($"An open request from another launch broke off: {e.Message}");
         }
@@ -318,9 +318,9 @@ public sealed class SingleInstanceListener : IDisposable
         }
     }
 
-    private sealed class Reading(Socket connection, CancellationTokenSource deadline)
+    private sealed class Reading(InstanceConnection connection, CancellationTokenSource deadline)
     {
-        public Socket Connection { get; } = connection;
+        public InstanceConnection Connection { get; } = connection;
 
         public CancellationTokenSource Deadline { get; } = deadline;
 

@@ -13,13 +13,15 @@ internal readonly record struct IcuLibrary(string FileName, string Suffix);
 
 /// <summary>
 /// Finds the system's ICU without any manifest: Windows 10 and later ship <c>icu.dll</c> (early releases
-/// <c>icuuc.dll</c>) with plain names; Linux distributions ship <c>libicuuc.so.N</c> whose functions carry
-/// "_N"; macOS ships <c>libicucore</c> with plain names. Pure: what exists is asked of the probes.
+/// <c>icuuc.dll</c>) with plain names, and where neither is there (older Windows, Wine) ICU's own Windows
+/// builds installed on the system are <c>icuucN.dll</c> with "_N" names; Linux distributions ship
+/// <c>libicuuc.so.N</c> whose functions carry "_N"; macOS ships <c>libicucore</c> with plain names.
+/// Pure: what exists is asked of the probes.
 /// </summary>
 internal static class IcuLocator
 {
     /// <summary>
-    /// Linux versions are tried newest first, so the newest installed ICU wins, over the range .NET's own
+    /// Versioned libraries are tried newest first, so the newest installed ICU wins, over the range .NET's own
     /// globalization tries; each absent version costs a failed load of about a fifth of a millisecond.
     /// </summary>
     public const int NewestVersion = 100;
@@ -37,6 +39,11 @@ internal static class IcuLocator
             case IcuSystem.Windows:
                 yield return "icu.dll";
                 yield return "icuuc.dll";
+                for (var version = NewestVersion; version >= OldestVersion; version--)
+                {
+                    yield return $"icuuc{version}.dll";
+                }
+
                 break;
             case IcuSystem.MacOS:
                 yield return "/usr/lib/libicucore.dylib";
@@ -89,17 +96,24 @@ internal static class IcuLocator
     /// <summary>One line for the user: which library is missing and what to install.</summary>
     public static string MissingMessage(IcuSystem? system) => system switch
     {
-        IcuSystem.Windows => "The system's ICU (icu.dll) was not found; it is part of Windows 10 version 1903 and later, which this program needs.",
+        IcuSystem.Windows => $"The system's ICU (icu.dll) was not found; it is part of Windows 10 version 1903 and later, which this program needs (elsewhere, ICU's own build installed in the system folder: icuuc{OldestVersion}.dll to icuuc{NewestVersion}.dll).",
         IcuSystem.MacOS => "The system's ICU (/usr/lib/libicucore.dylib) was not found; it is part of macOS.",
         IcuSystem.Linux => $"The system's ICU (libicuuc.so.{OldestVersion} to .{NewestVersion}) was not found; install it (Debian and Ubuntu: the release's libicuNN package, such as libicu72; Fedora: libicu; Alpine: icu-libs).",
         _ => "This operating system has no ICU library this program knows how to find.",
     };
 
+    /// <summary>A versioned library's "_N" first (a build without renaming is taken with plain names), else plain names.</summary>
     private static IEnumerable<string> Suffixes(IcuSystem system, string file)
     {
-        if (system == IcuSystem.Linux)
+        var version = system switch
         {
-            yield return "_" + file[(file.LastIndexOf('.') + 1)..];
+            IcuSystem.Linux => file[(file.LastIndexOf('.') + 1)..],
+            IcuSystem.Windows when file.StartsWith("icuuc", StringComparison.Ordinal) && file.EndsWith(".dll", StringComparison.Ordinal) => file["icuuc".Length..^".dll".Length],
+            _ => "",
+        };
+        if (version.Length > 0)
+        {
+            yield return "_" + version;
         }
 
         yield return "";

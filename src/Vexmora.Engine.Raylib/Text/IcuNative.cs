@@ -101,7 +101,8 @@ internal static unsafe class IcuNative
 
     private static bool TryLoad(IcuSystem system, string file, Dictionary<string, nint> handles)
     {
-        // Windows' own copy only: never one planted beside the executable.
+        // From the system folder only, a versioned ICU too: never one planted beside the executable (a
+        // package unpacked in Downloads) or in the current folder, which any download can write into.
         var loaded = system == IcuSystem.Windows
             ? NativeLibrary.TryLoad(file, typeof(IcuNative).Assembly, DllImportSearchPath.System32, out var handle)
             : NativeLibrary.TryLoad(file, out handle);

@@ -12,6 +12,13 @@ public sealed class IcuLocatorTests
         { "Windows", ["icuuc.dll:ubidi_open"], "icuuc.dll", "" },
         { "Windows", ["icu.dll:ubidi_open", "icuuc.dll:ubidi_open"], "icu.dll", "" },
         { "Windows", ["libicuuc.so.72:ubidi_open_72"], null, null },
+        // Without the system's own, a versioned ICU (as its Windows builds name their files and functions), the newest.
+        { "Windows", ["icuuc62.dll:ubidi_open_62"], "icuuc62.dll", "_62" },
+        { "Windows", ["icuuc62.dll:ubidi_open_62", "icuuc72.dll:ubidi_open_72"], "icuuc72.dll", "_72" },
+        { "Windows", ["icu.dll:ubidi_open", "icuuc72.dll:ubidi_open_72"], "icu.dll", "" },
+        { "Windows", ["icuuc74.dll:ubidi_open_70", "icuuc62.dll:ubidi_open_62"], "icuuc62.dll", "_62" },
+        { "Windows", ["icuuc62.dll:ubidi_open"], "icuuc62.dll", "" },
+        { "Windows", ["icudt62.dll:ubidi_open_62", "icuuc101.dll:ubidi_open_101"], null, null },
         { "Windows", [], null, null },
         { "Linux", ["libicuuc.so.72:ubidi_open_72"], "libicuuc.so.72", "_72" },
         { "Linux", ["libicuuc.so.67:ubidi_open_67", "libicuuc.so.74:ubidi_open_74"], "libicuuc.so.74", "_74" },
@@ -38,7 +45,7 @@ public sealed class IcuLocatorTests
     }
 
     [Theory]
-    [InlineData("Windows", "icu.dll", "icuuc.dll", 2)]
+    [InlineData("Windows", "icu.dll", "icuuc50.dll", 53)]
     [InlineData("MacOS", "/usr/lib/libicucore.dylib", "libicucore.dylib", 2)]
     [InlineData("Linux", "libicuuc.so.100", "libicuuc.so.50", 51)]
     public void Only_the_systems_own_names_are_tried_newest_first(string system, string first, string last, int count)
