@@ -2,6 +2,7 @@
 # Builds the app's packages. For each runtime: artifacts/<rid>/ holds the self-contained executable, the
 # content folder and the native libraries the app loads (window, Skia, HarfBuzz), beside the executable;
 # artifacts/vexmora-<rid>.tar.gz (Linux, macOS) or .zip (Windows) holds that folder as vexmora-<rid>/.
+# A Linux build is also made into artifacts/vexmora_<version>_<arch>.deb.
 #
 #   scripts/publish.sh [--out DIR] [--mode RID=r2r|aot] [RID...]
 #
@@ -51,6 +52,20 @@ natives() {
     win-*) echo raylib.dll libSkiaSharp.dll libHarfBuzzSharp.dll ;;
     osx-*) echo libraylib.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib ;;
     *) echo libraylib.so libSkiaSharp.so libHarfBuzzSharp.so ;;
+  esac
+}
+
+# A Linux build also as a Debian package (scripts/package-deb.sh), where the system has Debian's tools.
+debian_package() {
+  if ! command -v dpkg-shlibdeps >/dev/null && [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null; then
+    ./scripts/install-deps.sh dpkg-dev binutils
+  fi
+  local deb status=0
+  deb=$(./scripts/package-deb.sh "$2" "$1" "$out") || status=$?
+  case "$status" in
+    0) echo "publish: $1 -> $deb ($(du -h "$deb" | cut -f1))" ;;
+    3) echo "publish: $1: no Debian package made: dpkg-deb and dpkg-shlibdeps are not installed (Debian: dpkg-dev)" ;;
+    *) failed=1 ;;
   esac
 }
 
@@ -110,5 +125,6 @@ for rid in "${rids[@]}"; do
     archive="$out/$base.tar.gz"
   fi
   echo "publish: $rid -> $dir ($(du -sh "$dir" | cut -f1)), $archive ($(du -h "$archive" | cut -f1))"
+  [[ $rid != linux-* ]] || debian_package "$rid" "$dir"
 done
 exit "$failed"
