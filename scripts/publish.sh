@@ -2,7 +2,8 @@
 # Builds the app's packages. For each runtime: artifacts/<rid>/ holds the self-contained executable, the
 # content folder and the native libraries the app loads (window, Skia, HarfBuzz), beside the executable;
 # artifacts/vexmora-<rid>.tar.gz (Linux, macOS) or .zip (Windows) holds that folder as vexmora-<rid>/.
-# A Linux build is also made into artifacts/vexmora_<version>_<arch>.deb.
+# A Linux build is also made into artifacts/vexmora_<version>_<arch>.deb; a macOS one is the app bundle
+# artifacts/<rid>/Vexmora.app.
 #
 #   scripts/publish.sh [--out DIR] [--mode RID=r2r|aot] [RID...]
 #
@@ -112,6 +113,8 @@ for rid in "${rids[@]}"; do
       failed=1
     fi
   done
+  # A macOS build is an app bundle: artifacts/osx-*/Vexmora.app (scripts/package-macos.sh).
+  [[ $rid != osx-* ]] || ./scripts/package-macos.sh "$dir"
 
   base="vexmora-$rid"
   rm -f "$out/$base".tar.gz "$out/$base".zip
