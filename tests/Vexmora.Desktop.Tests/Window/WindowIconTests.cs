@@ -8,7 +8,7 @@ namespace Vexmora.Desktop.Tests.Window;
 /// <summary>The window as the window manager sees it: its icon and class, read back from the X server.</summary>
 public class WindowIconTests
 {
-    [WindowFact]
+    [DisplayFact]
     public void The_window_carries_the_apps_icon_pixel_for_pixel_and_a_class_a_desktop_entry_can_match()
     {
         using var app = new AppProcess();
@@ -16,11 +16,11 @@ public class WindowIconTests
         // Logged once the home panel is up, long after the window was made and given its icon.
         running.WaitForLine("Loading banner ad.");
 
-        var window = XProperties.WindowNamed("Vexmora");
+        var window = XProperties.WindowOf(running.ProcessId, "Vexmora");
         Assert.Equal("\"Vexmora\", \"Vexmora\"", XProperties.Read(window, "WM_CLASS", "8s"));
 
         // _NET_WM_ICON: width, height, then one ARGB value a pixel, rows from the top.
-        var icon = XProperties.Read(window, "_NET_WM_ICON", "32c")
+        var icon = XProperties.Read(window, "_NET_WM_ICON", "32c")!
             .Split(',', StringSplitOptions.TrimEntries)
             .Select(v => uint.Parse(v, CultureInfo.InvariantCulture))
             .ToArray();
@@ -39,25 +39,39 @@ public class WindowIconTests
     }
 }
 
+/// <summary>Runs on a display the test shares with the app (test.sh gives the run one), to read the app's window from outside.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!AppProcess.HasDisplay)
+        {
+            Skip = "Reading the window's properties needs the display the app runs on: run the tests under xvfb-run.";
+        }
+    }
+}
+
 /// <summary>Window properties read with the X utilities (xwininfo, xprop) on the test's display.</summary>
 public static class XProperties
 {
     private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(30);
 
-    /// <summary>The id of the one top-level window with this name.</summary>
-    public static string WindowNamed(string name)
+    /// <summary>The id of the window with this name that the process owns (by its _NET_WM_PID): other tests' windows share the screen.</summary>
+    public static string WindowOf(int processId, string name)
     {
-        var tree = Run("xwininfo", "-root", "-tree");
-        var line = Assert.Single(tree.Split('\n'), l => l.Contains($" \"{name}\": ", StringComparison.Ordinal));
-        return line.Trim().Split(' ')[0];
+        var named = Run("xwininfo", "-root", "-tree").Split('\n')
+            .Where(l => l.Contains($" \"{name}\": ", StringComparison.Ordinal))
+            .Select(l => l.Trim().Split(' ')[0]);
+        return Assert.Single(named, w => Read(w, "_NET_WM_PID", "32c", required: false) == processId.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The property's value in the given format (such as 32c, numbers; 8s, strings), as xprop prints it after "= ".</summary>
-    public static string Read(string window, string property, string format)
+    public static string? Read(string window, string property, string format, bool required = true)
     {
         var text = Run("xprop", "-id", window, "-notype", "-f", property, format, " = $0+\n", property).Trim();
-        Assert.True(text.StartsWith(property + " = ", StringComparison.Ordinal), $"{property} is not set on the window: {text}");
-        return text[(property.Length + 3)..];
+        var set = text.StartsWith(property + " = ", StringComparison.Ordinal);
+        Assert.True(set || !required, $"{property} is not set on the window: {text}");
+        return set ? text[(property.Length + 3)..] : null;
     }
 
     private static string Run(string tool, params string[] args)
