@@ -32,7 +32,7 @@ while [ $# -gt 0 ]; do
       rid=${2%%=*}; mode=${2#*=}
       [ -n "${MODE[$rid]:-}" ] || { echo "publish: unknown runtime $rid (known: ${!MODE[*]})" >&2; exit 2; }
       MODE[$rid]=$mode; shift 2 ;;
-    -h|--help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) awk 'NR > 1 && !/^#/ { exit } NR > 1 { sub(/^# ?/, ""); print }' "$0"; exit 0 ;;
     -*) echo "publish: unknown option $1" >&2; exit 2 ;;
     *) rids+=("$1"); shift ;;
   esac
