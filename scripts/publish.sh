@@ -65,7 +65,7 @@ debian_package() {
   deb=$(./scripts/package-deb.sh "$2" "$1" "$out") || status=$?
   case "$status" in
     0) echo "publish: $1 -> $deb ($(du -h "$deb" | cut -f1))" ;;
-    3) echo "publish: $1: no Debian package made: dpkg-deb and dpkg-shlibdeps are not installed (Debian: dpkg-dev)" ;;
+    3) echo "publish: $1: no Debian package made: Debian's packaging tools are missing (Debian: dpkg-dev binutils)" ;;
     *) failed=1 ;;
   esac
 }
