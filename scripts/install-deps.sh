@@ -4,6 +4,8 @@
 set -euo pipefail
 pkgs=(xvfb xauth fontconfig fonts-dejavu-core fonts-noto-core libicu72 unzip libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 desktop-file-utils shared-mime-info)
 pkgs+=(zip) # scripts/publish.sh: the Windows package's archive
+pkgs+=(dpkg-dev binutils lintian) # scripts/publish.sh: the Debian package, and the package tests check it
+pkgs+=(x11-utils) # the window tests read the window's properties back (xprop, xwininfo)
 # The ahead-of-time compiled release: its native compiler and linker, and the zlib it links.
 pkgs+=(clang zlib1g-dev)
 # Named packages instead of the whole list, for a script that needs only those.

@@ -2,6 +2,8 @@
 # Builds the app's packages. For each runtime: artifacts/<rid>/ holds the self-contained executable, the
 # content folder and the native libraries the app loads (window, Skia, HarfBuzz), beside the executable;
 # artifacts/vexmora-<rid>.tar.gz (Linux, macOS) or .zip (Windows) holds that folder as vexmora-<rid>/.
+# A Linux build is also made into artifacts/vexmora_<version>_<arch>.deb; a macOS one is the app bundle
+# artifacts/<rid>/Vexmora.app.
 #
 #   scripts/publish.sh [--out DIR] [--mode RID=r2r|aot] [RID...]
 #
@@ -30,7 +32,7 @@ while [ $# -gt 0 ]; do
       rid=${2%%=*}; mode=${2#*=}
       [ -n "${MODE[$rid]:-}" ] || { echo "publish: unknown runtime $rid (known: ${!MODE[*]})" >&2; exit 2; }
       MODE[$rid]=$mode; shift 2 ;;
-    -h|--help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) awk 'NR > 1 && !/^#/ { exit } NR > 1 { sub(/^# ?/, ""); print }' "$0"; exit 0 ;;
     -*) echo "publish: unknown option $1" >&2; exit 2 ;;
     *) rids+=("$1"); shift ;;
   esac
@@ -51,6 +53,20 @@ natives() {
     win-*) echo raylib.dll libSkiaSharp.dll libHarfBuzzSharp.dll ;;
     osx-*) echo libraylib.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib ;;
     *) echo libraylib.so libSkiaSharp.so libHarfBuzzSharp.so ;;
+  esac
+}
+
+# A Linux build also as a Debian package (scripts/package-deb.sh), where the system has Debian's tools.
+debian_package() {
+  if ! command -v dpkg-shlibdeps >/dev/null && [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null; then
+    ./scripts/install-deps.sh dpkg-dev binutils
+  fi
+  local deb status=0
+  deb=$(./scripts/package-deb.sh "$2" "$1" "$out") || status=$?
+  case "$status" in
+    0) echo "publish: $1 -> $deb ($(du -h "$deb" | cut -f1))" ;;
+    3) echo "publish: $1: no Debian package made: Debian's packaging tools are missing (Debian: dpkg-dev binutils)" ;;
+    *) failed=1 ;;
   esac
 }
 
@@ -97,6 +113,8 @@ for rid in "${rids[@]}"; do
       failed=1
     fi
   done
+  # A macOS build is an app bundle: artifacts/osx-*/Vexmora.app (scripts/package-macos.sh).
+  [[ $rid != osx-* ]] || ./scripts/package-macos.sh "$dir"
 
   base="vexmora-$rid"
   rm -f "$out/$base".tar.gz "$out/$base".zip
@@ -110,5 +128,6 @@ for rid in "${rids[@]}"; do
     archive="$out/$base.tar.gz"
   fi
   echo "publish: $rid -> $dir ($(du -sh "$dir" | cut -f1)), $archive ($(du -h "$archive" | cut -f1))"
+  [[ $rid != linux-* ]] || debian_package "$rid" "$dir"
 done
 exit "$failed"

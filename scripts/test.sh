@@ -9,7 +9,7 @@ dotnet build Vexmora.sln -c Release -warnaserror
 log=$(mktemp)
 packages=$(mktemp -d)
 trap 'rm -rf "$log" "$packages"' EXIT
-./scripts/publish.sh --out "$packages" linux-x64 win-x64
+./scripts/publish.sh --out "$packages" linux-x64 win-x64 osx-arm64
 export VEXMORA_PACKAGES=$packages
 status=0
 # One virtual X screen for the whole run: the window tests then start the app on it directly,

@@ -105,7 +105,21 @@ public sealed class Composition : IDisposable
     /// <summary>The game's import behind the content opener, with the notices it shows.</summary>
     public ContentOpenerService ContentOpener { get; }
 
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// The packaged content: beside the executable, or in a macOS app bundle in its Resources folder,
+    /// where the bundle's code signature expects files that are not code.
+    /// </summary>
+    public static string ContentRoot { get; } = ContentRootOf(AppContext.BaseDirectory);
+
+    /// <summary>The app's own icon, which the window and the desktop entry show.</summary>
+    public static string IconPath => Path.Combine(ContentRoot, "art", "icon.png");
+
+    public static string ContentRootOf(string executableFolder)
+    {
+        var beside = Path.Combine(executableFolder, "content");
+        var bundled = Path.GetFullPath(Path.Combine(executableFolder, "..", "Resources", "content"));
+        return !Directory.Exists(beside) && Directory.Exists(bundled) ? bundled : beside;
+    }
 
     /// <summary>The content folder this run reads scenes, art and packaged assets from.</summary>
     public string ContentDirectory { get; }

@@ -165,6 +165,37 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gives the window the app's icon from a PNG: on X11 and Windows the title bar and the task switcher
+    /// show it. A macOS window has none of its own (the bundle's icon is the Dock's), so it is left alone
+    /// there. False when the picture cannot be read.
+    /// </summary>
+    public static bool SetIcon(string pngPath)
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return true;
+        }
+
+        var image = Rl.LoadImage(pngPath);
+        try
+        {
+            if (!Rl.IsImageValid(image))
+            {
+                return false;
+            }
+
+            // The window system takes 8-bit RGBA only.
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Rl.SetWindowIcon(image);
+            return true;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
     /// <summary>Shrinks the phone-shaped window to fit a small monitor, keeping its shape.</summary>
     private static void FitToMonitor(int width, int height)
     {

@@ -45,8 +45,19 @@ public class PackageTests(Packages packages)
         Assert.True(new FileInfo(Path.Combine(folder, executable)).Length > least, executable + " holds no bundled runtime");
     }
 
+    /// <summary>Each package's archive, with the binaries that must be executable in it.</summary>
+    public static TheoryData<string, string, string[]> Archives
+    {
+        get
+        {
+            var archives = Layouts;
+            archives.Add("osx-arm64", "Vexmora.app/Contents/MacOS/vexmora", [.. new[] { "libraylib.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib" }.Select(f => "Vexmora.app/Contents/MacOS/" + f)]);
+            return archives;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Layouts))]
+    [MemberData(nameof(Archives))]
     public void The_archive_holds_the_package_folder_under_its_own_name(string rid, string executable, string[] natives)
     {
         var top = "vexmora-" + rid + "/";

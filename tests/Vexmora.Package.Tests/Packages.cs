@@ -13,7 +13,7 @@ public sealed class Packages : IDisposable
     public const string Variable = "VEXMORA_PACKAGES";
 
     /// <summary>The runtimes the tests check; the test command publishes the same ones.</summary>
-    public static readonly string[] Runtimes = ["linux-x64", "win-x64"];
+    public static readonly string[] Runtimes = ["linux-x64", "win-x64", "osx-arm64"];
 
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(15);
 

@@ -104,6 +104,10 @@ public static class WindowHost
         try
         {
             window = new GameWindow("Vexmora", size.Width, size.Height, fitToMonitor: options.Window is null);
+            if (!GameWindow.SetIcon(Composition.IconPath))
+            {
+                new Log(early).Error($"The window's icon {Composition.IconPath} could not be read.");
+            }
             StartupTrace.Mark("window");
         }
         catch (InvalidOperationException ex)

@@ -12,7 +12,10 @@ public sealed class DesktopDevice(RuntimePlatform platform, string? languageOver
 
     public RuntimePlatform Platform { get; } = platform;
 
-    public string ApplicationIdentifier => "com.quillfen.mardo";
+    /// <summary>The app's identifier, as the store knows it; the macOS bundle carries it too.</summary>
+    public const string Identifier = "com.quillfen.mardo";
+
+    public string ApplicationIdentifier => Identifier;
 
     /// <summary>The --language option when given, else the OS locale; "" when neither names a language.</summary>
     public string SystemLanguage => languageOverride ?? OsLanguage();

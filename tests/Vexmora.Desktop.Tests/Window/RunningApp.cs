@@ -24,6 +24,9 @@ public sealed class RunningApp : IDisposable
 
     public static RunningApp Start(ProcessStartInfo start) => new(start);
 
+    /// <summary>The process started (the app itself when started on the test's display).</summary>
+    public int ProcessId => _process.Id;
+
     public string Output
     {
         get

@@ -81,7 +81,7 @@ public sealed class RegistrationAction(bool register) : SynchronousCommandLineAc
     /// <summary>The app's own icon in the content folder beside the executable, when it is there.</summary>
     private static string? Icon()
     {
-        var icon = Path.Combine(Composition.ContentRoot, "art", "icon.png");
+        var icon = Composition.IconPath;
         return File.Exists(icon) ? icon : null;
     }
 
