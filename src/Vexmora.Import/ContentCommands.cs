@@ -117,7 +117,7 @@ public static class ContentCommands
 
         if (item.UsedBy.Count > 0)
         {
-            notes.Add("used by " + string.Join(", ", item.UsedBy.Select(w => "\"" + ArchiveEntries.Escape(w) + "\"")));
+            notes.Add("used by " + string.Join(", ", item.ShownUsedBy.Select(w => "\"" + w + "\"")));
         }
 
         var fields = new List<string> { item.ShownName, item.KindText, item.Version ?? "-", item.Where, FormatSize(item.Size) };

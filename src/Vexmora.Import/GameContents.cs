@@ -25,6 +25,12 @@ public sealed record InstalledItem(
     /// <summary>The name as text for a screen, a terminal or the log: control characters spelled out.</summary>
     public string ShownName => ArchiveEntries.Escape(Name);
 
+    /// <summary>The worlds that use it, each as <see cref="ShownName"/> shows a name.</summary>
+    public IEnumerable<string> ShownUsedBy => UsedBy.Select(ArchiveEntries.Escape);
+
+    /// <summary>A path or a name from the game folder as text for the screen: control characters spelled out.</summary>
+    public static string Shown(string text) => ArchiveEntries.Escape(text);
+
     /// <summary>Where in the game's data folder it lies: <c>resource_packs/Quenbrook</c>.</summary>
     public string Where => ArchiveEntries.Escape(GameImporter.DestinationFolderOf(Kind) + "/" + System.IO.Path.GetFileName(Path));
 
