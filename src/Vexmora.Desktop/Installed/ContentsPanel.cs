@@ -172,8 +172,8 @@ public sealed class ContentsPanel
 
             var words = view.Words;
             view.Notice(result.Succeeded
-                    ? InstalledTexts.Format(words.Removed, item.ShownName)
-                    : InstalledTexts.Format(words.RemoveFailed, item.ShownName, result.Problem),
+                    ? InstalledTexts.Format(words.Removed, Isolate(item.ShownName))
+                    : InstalledTexts.Format(words.RemoveFailed, Isolate(item.ShownName), Isolate(result.Problem)),
                 result.Succeeded ? result : null, _game.Time);
         });
     }
@@ -190,8 +190,8 @@ public sealed class ContentsPanel
             if (_view is { } view)
             {
                 view.Notice(result.Succeeded
-                        ? InstalledTexts.Format(view.Words.Restored, removed.Item.ShownName)
-                        : InstalledTexts.Format(view.Words.RestoreFailed, removed.Item.ShownName, result.Problem),
+                        ? InstalledTexts.Format(view.Words.Restored, Isolate(removed.Item.ShownName))
+                        : InstalledTexts.Format(view.Words.RestoreFailed, Isolate(removed.Item.ShownName), Isolate(result.Problem)),
                     null, _game.Time);
             }
         });
@@ -237,7 +237,7 @@ public sealed class ContentsPanel
             Root.AddComponent(_surface);
             AdLook.Box(Root, "Backdrop", new RectF(0, 0, Width, 960), AdLook.Backdrop);
             ContentsPanel.Words(AdLook.Label(Root, "Title", new RectF(24, 18, 492, 54), words.PanelTitle, 34, AdLook.Title, bold: true), words);
-            var folder = InstalledTexts.Format(words.GameFolder, InstalledItem.Shown(owner._service.Location.Folders.PacksRoot));
+            var folder = InstalledTexts.Format(words.GameFolder, Ltr(InstalledItem.Shown(owner._service.Location.Folders.PacksRoot)));
             var path = ContentsPanel.Words(AdLook.Label(Root, "Folder", new RectF(24, 74, 492, 46), folder, 18, AdLook.Muted), words);
             path.Fit = TextFit.Shrink;
             Action(Root, "ShowFolder", new RectF(24, 126, 238, 62), _surface, words.ShowInFolder, words, () => owner._showFolder(owner._service.Location.Folders.PacksRoot));
@@ -321,7 +321,7 @@ public sealed class ContentsPanel
             }
 
             var last = Math.Min(_items.Count, (int)MathF.Ceiling((Offset + _listHeight) / RowHeight));
-            _position.Text = _items.Count == 0 ? "" : InstalledTexts.Format(Words.Shown, first + 1, last, _items.Count);
+            _position.Text = _items.Count == 0 ? "" : InstalledTexts.Format(Words.Shown, Ltr(Number(first + 1)), Ltr(Number(last)), Ltr(Number(_items.Count)));
             _up.Interactable = Offset > 0;
             _down.Interactable = Offset < Room;
         }
@@ -387,13 +387,13 @@ public sealed class ContentsPanel
             var parts = new List<string> { KindText(_words, item.Kind) };
             if (item.Version is { } version)
             {
-                parts.Add(version);
+                parts.Add(Ltr(version));
             }
 
-            parts.Add(ContentCommands.FormatSize(item.Size));
+            parts.Add(Ltr(ContentCommands.FormatSize(item.Size)));
             _detail.Text = string.Join(" · ", parts);
-            (_tag.Text, _tag.Color) = item.Damage is { } damage ? (InstalledTexts.Format(_words.Damaged, damage), s_damaged)
-                : item.UsedBy.Count > 0 ? (InstalledTexts.Format(_words.UsedBy, string.Join(", ", item.ShownUsedBy)), s_used)
+            (_tag.Text, _tag.Color) = item.Damage is { } damage ? (InstalledTexts.Format(_words.Damaged, Isolate(damage)), s_damaged)
+                : item.UsedBy.Count > 0 ? (InstalledTexts.Format(_words.UsedBy, string.Join(", ", item.ShownUsedBy.Select(Isolate))), s_used)
                 : item.Ours ? (_words.Ours, s_ours)
                 : (_words.NotOurs, AdLook.Muted);
         }
@@ -409,11 +409,11 @@ public sealed class ContentsPanel
             Root.AddComponent(surface);
             AdLook.Box(Root, "Backdrop", new RectF(0, 0, Width, 2000), Color.FromBytes(0x0A, 0x04, 0x0E, 0xB0));
             var warning = item.UsedBy.Count > 0
-                ? InstalledTexts.Format(words.ConfirmWarning, string.Join(", ", item.ShownUsedBy.Select(w => "«" + w + "»")))
+                ? InstalledTexts.Format(words.ConfirmWarning, string.Join(", ", item.ShownUsedBy.Select(w => "«" + Isolate(w) + "»")))
                 : null;
             Box = AdLook.Box(Root, "Box", new RectF(30, 0, Width - 60, warning is null ? 330 : 420), Color.White, "art/panel.png", 6);
-            Words(AdLook.Label(Box, "Title", new RectF(24, 22, 432, 84), InstalledTexts.Format(words.ConfirmTitle, item.ShownName), 30, AdLook.Title, bold: true), words).Fit = TextFit.Shrink;
-            var detail = item.Version is { } v ? $"{KindText(words, item.Kind)} · {v} · {item.Where}" : $"{KindText(words, item.Kind)} · {item.Where}";
+            Words(AdLook.Label(Box, "Title", new RectF(24, 22, 432, 84), InstalledTexts.Format(words.ConfirmTitle, Isolate(item.ShownName)), 30, AdLook.Title, bold: true), words).Fit = TextFit.Shrink;
+            var detail = item.Version is { } v ? $"{KindText(words, item.Kind)} · {Ltr(v)} · {Ltr(item.Where)}" : $"{KindText(words, item.Kind)} · {Ltr(item.Where)}";
             Words(AdLook.Label(Box, "Detail", new RectF(24, 106, 432, 30), detail, 18, AdLook.Muted), words).Fit = TextFit.Shrink;
             Words(AdLook.Label(Box, "Body", new RectF(24, 140, 432, 64), words.ConfirmBody, 21, AdLook.Text), words).Fit = TextFit.Shrink;
             var y = 214f;
@@ -431,6 +431,14 @@ public sealed class ContentsPanel
 
         public SceneObject Box { get; }
     }
+
+    /// <summary>A path, version or size kept left to right inside a line of any direction.</summary>
+    private static string Ltr(string text) => "\u2066" + text + "\u2069";
+
+    /// <summary>A name or a reason set apart in its own direction, so a right-to-left line does not reorder its parts.</summary>
+    private static string Isolate(string? text) => "\u2068" + text + "\u2069";
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static string KindText(InstalledTexts words, ContentKind kind) => kind switch
     {

@@ -15,6 +15,7 @@ public sealed class GameContentsService : IGameContents
 {
     private readonly Game _game;
     private readonly Func<GameContents> _read;
+    private readonly Action<Action> _background;
     private readonly List<(Component Owner, Action Changed)> _watchers = [];
     private IReadOnlyDictionary<string, CataloguePackage> _catalogue = new Dictionary<string, CataloguePackage>();
     private bool _reading;
@@ -22,28 +23,33 @@ public sealed class GameContentsService : IGameContents
 
     /// <summary>Reads <paramref name="location"/> against the catalogue packaged in <paramref name="contentDirectory"/>.</summary>
     public GameContentsService(Game game, GameFolderLocation location, string contentDirectory, ITrash trash, Action<string> showFolder)
-        : this(game, location, trash, showFolder, null, contentDirectory)
+        : this(game, location, trash, showFolder, () => CatalogueFiles.Read(contentDirectory), static work => Task.Run(work))
     {
     }
 
-    /// <summary><paramref name="read"/> replaces the reading of the game folder (a test holds it); the catalogue is then empty.</summary>
-    internal GameContentsService(Game game, GameFolderLocation location, ITrash trash, Action<string> showFolder, Func<GameContents>? read, string? contentDirectory = null)
+    /// <summary>
+    /// <paramref name="catalogue"/> is read with the first reading; <paramref name="background"/> runs the
+    /// readings and removals off the main thread (a test runs them when it chooses).
+    /// </summary>
+    internal GameContentsService(Game game, GameFolderLocation location, ITrash trash, Action<string> showFolder,
+        Func<IReadOnlyDictionary<string, CataloguePackage>> catalogue, Action<Action> background)
     {
         _game = game;
+        _background = background;
         Location = location;
         Trash = trash;
         CatalogueIds? ids = null;
-        _read = read ?? (() =>
+        _read = () =>
         {
             if (ids is null)
             {
-                var catalogue = CatalogueFiles.Read(contentDirectory!);
-                ids = CataloguePackage.IdsOf(catalogue.Values);
-                _catalogue = catalogue;
+                var packages = catalogue();
+                ids = CataloguePackage.IdsOf(packages.Values);
+                _catalogue = packages;
             }
 
             return GameContentsReader.Read(location.Folders, ids);
-        });
+        };
         Panel = new ContentsPanel(game, this, showFolder);
     }
 
@@ -91,7 +97,7 @@ public sealed class GameContentsService : IGameContents
         }
 
         _reading = true;
-        _ = Task.Run(() =>
+        _background(() =>
         {
             GameContents? read = null;
             Exception? fault = null;
@@ -119,7 +125,7 @@ public sealed class GameContentsService : IGameContents
 
     private void InBackground(Func<RemovalResult> move, Action<RemovalResult> done, string logged)
     {
-        _ = Task.Run(() =>
+        _background(() =>
         {
             var result = move();
             _game.MainThread.Post(null, "game folder removal", () =>
