@@ -72,19 +72,20 @@ public static class GameContentsReader
             ReadFolder(Path.Join(folders.PacksRoot, folder), kind, packs, entry => ReadPack(entry, kind, catalogue, maxFileBytes));
         }
 
-        var worlds = new List<(InstalledItem Item, HashSet<Guid> Uses)>();
+        var uses = new System.Collections.Concurrent.ConcurrentDictionary<string, HashSet<Guid>>(StringComparer.Ordinal);
         var worldItems = new List<InstalledItem>();
         ReadFolder(Path.Join(folders.WorldsRoot, GameImporter.WorldsFolderName), ContentKind.World, worldItems, entry =>
         {
-            var (item, uses) = ReadWorld(entry, catalogue, maxFileBytes);
-            worlds.Add((item, uses));
+            var (item, used) = ReadWorld(entry, catalogue, maxFileBytes);
+            uses[item.Path] = used;
             return item;
         });
 
+        var worlds = worldItems.Select(w => (Item: w, Uses: uses.GetValueOrDefault(w.Path) ?? []));
         var usedBy = new Dictionary<Guid, List<string>>();
-        foreach (var (world, uses) in worlds)
+        foreach (var (world, used) in worlds)
         {
-            foreach (var id in uses)
+            foreach (var id in used)
             {
                 (usedBy.TryGetValue(id, out var list) ? list : usedBy[id] = []).Add(world.Name);
             }
@@ -136,28 +137,25 @@ public static class GameContentsReader
             return;
         }
 
-        foreach (var entry in entries)
+        // Each entry is read on its own, so a large folder is read on every core; the order stays the listing's.
+        var wanted = entries.Where(e => !e.Name.StartsWith(GameImporter.StagingPrefix, StringComparison.Ordinal)
+            && !e.Name.Equals(ImportLock.WindowsLockFileName, StringComparison.Ordinal)).ToArray();
+        var items = new InstalledItem[wanted.Length];
+        Parallel.For(0, wanted.Length, i =>
         {
-            if (entry.Name.StartsWith(GameImporter.StagingPrefix, StringComparison.Ordinal)
-                || entry.Name.Equals(ImportLock.WindowsLockFileName, StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            InstalledItem item;
+            var entry = wanted[i];
             try
             {
-                item = IsLink(entry) ? Damaged(kind, entry, "it is a link to somewhere else, which is not followed")
+                items[i] = IsLink(entry) ? Damaged(kind, entry, "it is a link to somewhere else, which is not followed")
                     : entry is not DirectoryInfo ? Damaged(kind, entry, "it is a file, not a folder")
                     : read(entry);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                item = Damaged(kind, entry, "it could not be read: " + e.Message);
+                items[i] = Damaged(kind, entry, "it could not be read: " + e.Message);
             }
-
-            into.Add(item);
-        }
+        });
+        into.AddRange(items);
     }
 
     private static InstalledItem ReadPack(FileSystemInfo folder, ContentKind kind, CatalogueIds catalogue, int maxFileBytes)
@@ -300,7 +298,8 @@ public static class GameContentsReader
         return total;
     }
 
-    internal static bool IsLink(FileSystemInfo entry) => (entry.Attributes & FileAttributes.ReparsePoint) != 0 || entry.LinkTarget is not null;
+    // The listing's attributes mark a link (a symbolic link, a junction) as a reparse point, with no further call.
+    internal static bool IsLink(FileSystemInfo entry) => (entry.Attributes & FileAttributes.ReparsePoint) != 0;
 
     private static InstalledItem Damaged(ContentKind kind, FileSystemInfo entry, string why, long size = 0) =>
         new(kind, entry.Name, null, null, size, entry.FullName, Damage: why);
