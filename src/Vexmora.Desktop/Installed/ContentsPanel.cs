@@ -411,7 +411,7 @@ public sealed class ContentsPanel
             var warning = item.UsedBy.Count > 0
                 ? InstalledTexts.Format(words.ConfirmWarning, string.Join(", ", item.ShownUsedBy.Select(w => "«" + Isolate(w) + "»")))
                 : null;
-            Box = AdLook.Box(Root, "Box", new RectF(30, 0, Width - 60, warning is null ? 330 : 420), Color.White, "art/panel.png", 6);
+            Box = AdLook.Box(Root, "Box", new RectF(30, 0, Width - 60, warning is null ? 380 : 470), Color.White, "art/panel.png", 6);
             Words(AdLook.Label(Box, "Title", new RectF(24, 22, 432, 84), InstalledTexts.Format(words.ConfirmTitle, Isolate(item.ShownName)), 30, AdLook.Title, bold: true), words).Fit = TextFit.Shrink;
             var detail = item.Version is { } v ? $"{KindText(words, item.Kind)} · {Ltr(v)} · {Ltr(item.Where)}" : $"{KindText(words, item.Kind)} · {Ltr(item.Where)}";
             Words(AdLook.Label(Box, "Detail", new RectF(24, 106, 432, 30), detail, 18, AdLook.Muted), words).Fit = TextFit.Shrink;
@@ -423,8 +423,9 @@ public sealed class ContentsPanel
                 y += 90;
             }
 
-            Action(Box, "Trash", new RectF(24, y, 246, 72), surface, words.MoveToTrash, words, () => owner.Confirmed(item));
-            Action(Box, "Cancel", new RectF(282, y, 174, 72), surface, words.Cancel, words, owner.CloseDialog);
+            // Cancel comes first in reading order in either direction, so the focus the dialog opens with, and Enter, remove nothing.
+            Action(Box, "Cancel", new RectF(24, y, 432, 64), surface, words.Cancel, words, owner.CloseDialog);
+            Action(Box, "Trash", new RectF(24, y + 76, 432, 64), surface, words.MoveToTrash, words, () => owner.Confirmed(item));
         }
 
         public SceneObject Root { get; }

@@ -135,13 +135,20 @@ public sealed class GameContentsPanelTests : IDisposable
         Assert.Equal(["Textures", "Castle Hill"], ShownNames());
     }
 
-    [Fact]
-    public void The_back_key_closes_the_dialog_first_and_the_panel_next_and_cancel_removes_nothing()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ar")]
+    public void Enter_on_the_dialog_cancels_and_the_back_key_closes_the_dialog_first_and_the_panel_next(string language)
     {
+        _host.Device.SystemLanguage = language;
         var pack = Pack("resource_packs", "Rp", "Textures", RpUuid, "[1, 0, 0]");
         OpenPanel();
         Press(_service.Panel.Root!, "List/Row0/Remove");
 
+        // The dialog opens on Cancel: Enter there removes nothing.
+        _host.Key(Key.Enter);
+        Assert.Null(_service.Panel.DialogRoot);
+        Press(_service.Panel.Root!, "List/Row0/Remove");
         _host.Key(Key.Back);
         Assert.Null(_service.Panel.DialogRoot);
         Assert.True(_service.Panel.IsOpen);
