@@ -136,7 +136,8 @@ public sealed class GameContentsService : IGameContents
                 }
                 else
                 {
-                    _game.Log.Error($"{result.Item.ShownName} ({result.Item.Where}): {result.Problem}");
+                    // The panel's notice tells the player why; a refusal (gone already, something new in its place) is no fault of the app.
+                    _game.Log.Info($"Not moved: {result.Item.ShownName} ({result.Item.Where}): {result.Problem}");
                 }
 
                 done(result);
