@@ -34,6 +34,13 @@ public static class ContentRemoval
                 return new RemovalResult(item, null, $"{item.ShownName} is no longer in the game folder.");
             }
 
+            // What the player chose from a reading may have been replaced since (by an import, by hand): only that pack goes.
+            if (item.Uuid is { } uuid && !GameContentsReader.IsLink(new DirectoryInfo(item.Path))
+                && !(InstalledPacks.ReadIdentity(item.Path, ImportLimits.DefaultMaxParsedFileBytes) is { } now && now.Uuid == uuid && now.Version.ToString() == item.Version))
+            {
+                return new RemovalResult(item, null, $"{item.ShownName} in {item.Where} has changed since it was read; read the folder again.");
+            }
+
             return new RemovalResult(item, trash.MoveToTrash(item.Path), null);
         });
     }

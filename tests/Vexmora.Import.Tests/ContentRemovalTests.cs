@@ -77,6 +77,20 @@ public sealed class ContentRemovalTests : IDisposable
     }
 
     [Fact]
+    public void A_pack_replaced_since_it_was_read_is_not_removed()
+    {
+        var pack = WritePack("resource_packs", "P", Content.ResourceManifest());
+        var item = Single();
+        File.WriteAllText(Path.Join(pack, "manifest.json"), Content.ResourceManifest("[2, 0, 0]"));
+
+        var removed = ContentRemoval.Remove(new GameFolders(_game), item, _trash, null, CancellationToken.None);
+
+        Assert.False(removed.Succeeded);
+        Assert.Contains("has changed since it was read", removed.Problem, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(pack));
+    }
+
+    [Fact]
     public void A_pack_that_is_a_link_moves_as_the_link_and_what_it_points_to_stays()
     {
         var outside = _temp.Sub("outside");

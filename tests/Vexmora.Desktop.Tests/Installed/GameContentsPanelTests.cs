@@ -211,6 +211,18 @@ public sealed class GameContentsPanelTests : IDisposable
         Assert.Equal([_game], _shown);
     }
 
+    [Fact]
+    public void The_catalogues_packaged_files_give_each_add_on_its_packs_and_the_bonus_world_its_name()
+    {
+        var catalogue = CatalogueFiles.Read(Composition.ContentRoot);
+
+        Assert.Equal(2, catalogue[Script.FileName1].Packs.Count);
+        Assert.Single(catalogue[Script.FileName2].Packs);
+        Assert.Single(catalogue[Script.FileName3].Packs);
+        Assert.Equal("Pemberfold", catalogue[Script.BonusName].WorldName);
+        Assert.All(catalogue.Values.SelectMany(p => p.Packs), p => Assert.Equal("1.0.0", p.Version));
+    }
+
     private void OpenPanel()
     {
         _host.Load(0);
