@@ -48,7 +48,8 @@ printf 'wait-shown Canvas/s2 60\nwalk %s %s Canvas/s2\nquit\n' "$seed" "$frames"
 limit=$((120 + frames / 20))
 start=$(date +%s.%N)
 status=0
-PATH="$work/opener:$PATH" SOAK_OPENED="$work/opened.txt" timeout --kill-after=10 "$limit" \
+# The walk may remove packs from its game folder: they go to a trash of its own, not the user's.
+PATH="$work/opener:$PATH" SOAK_OPENED="$work/opened.txt" XDG_DATA_HOME="$work/xdg-data" timeout --kill-after=10 "$limit" \
   "${run[@]}" dotnet "$exe" --data-dir "$work/data" --game-dir "$work/game/com.mojang" --window 540x960 \
   --ads instant --script "$work/walk.txt" >"$work/out.txt" 2>&1 || status=$?
 end=$(date +%s.%N)

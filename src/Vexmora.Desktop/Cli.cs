@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Vexmora.Desktop.Ads;
 using Vexmora.Desktop.Host;
+using Vexmora.Desktop.Installed;
 using Vexmora.Desktop.Platform;
 using Vexmora.Desktop.Platform.Registration;
 using Vexmora.Engine.Device;
@@ -80,6 +81,11 @@ public static class Cli
         Description = "A .mcpack, .mctemplate, .mcaddon or .mcworld file",
     };
 
+    public static readonly Argument<string> RemoveName = new("NAME-OR-UUID")
+    {
+        Description = "The pack's or world's name, its header uuid, or its folder (resource_packs/NAME, or the folder's own name), as `list` prints them",
+    };
+
     /// <summary>A content folder in place of the one beside the executable, for people who make their own scenes.</summary>
     public static readonly Option<DirectoryInfo?> Content = new("--content")
     {
@@ -113,24 +119,17 @@ public static class Cli
         root.Options.Add(Register);
         root.Options.Add(Unregister);
         var import = new Command("import", "Import a content file into the game as opening it would, without a window.") { ImportFile };
-        import.SetAction(parse =>
-        {
-            if (parse.GetValue(DataDir) is { } dataDir)
-            {
-                try
-                {
-                    DataDirectories.EnsureWritable(Path.GetFullPath(dataDir), "data directory");
-                }
-                catch (StorageUnavailableException ex)
-                {
-                    Console.Error.WriteLine(ex.Message);
-                    return ExitCodes.Storage;
-                }
-            }
-
-            return ImportCommand.Run(parse.GetValue(ImportFile)!.FullName, parse.GetValue(GameDir), parse.GetValue(DataDir), Console.Out);
-        });
+        import.SetAction(parse => WithDataDir(parse, () =>
+            ImportCommand.Run(parse.GetValue(ImportFile)!.FullName, parse.GetValue(GameDir), parse.GetValue(DataDir), Console.Out)));
         root.Subcommands.Add(import);
+        var list = new Command("list", "Print what is in the game folder, one line an item: name, kind, version, folder, size.");
+        list.SetAction(parse => WithDataDir(parse, () =>
+            ContentCommands.List(parse.GetValue(GameDir), parse.GetValue(DataDir), Console.Out, CatalogueIds())));
+        root.Subcommands.Add(list);
+        var remove = new Command("remove", "Move a pack or world of the game folder to the system's trash.") { RemoveName };
+        remove.SetAction(parse => WithDataDir(parse, () =>
+            ContentCommands.Remove(parse.GetValue(RemoveName)!, parse.GetValue(GameDir), parse.GetValue(DataDir), Console.Out, CatalogueIds())));
+        root.Subcommands.Add(remove);
         root.SetAction(parse => WindowHost.Run(new HostOptions(
             RunOptionsOf(parse),
             parse.GetValue(Window),
@@ -139,6 +138,27 @@ public static class Cli
             parse.GetValue(OpenFile)?.FullName)));
         return root;
     }
+
+    /// <summary>Runs a command without a window once a data directory given is one the app can write in (code 4 otherwise).</summary>
+    private static int WithDataDir(ParseResult parse, Func<int> run)
+    {
+        if (parse.GetValue(DataDir) is { } dataDir)
+        {
+            try
+            {
+                DataDirectories.EnsureWritable(Path.GetFullPath(dataDir), "data directory");
+            }
+            catch (StorageUnavailableException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return ExitCodes.Storage;
+            }
+        }
+
+        return run();
+    }
+
+    private static CatalogueIds CatalogueIds() => CataloguePackage.IdsOf(CatalogueFiles.Read(Composition.ContentRoot).Values);
 
     /// <summary>The app's options from a parse, for the root command and any subcommand.</summary>
     public static RunOptions RunOptionsOf(ParseResult parse) => new(

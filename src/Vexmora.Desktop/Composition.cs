@@ -3,6 +3,7 @@ using Vexmora.App;
 using Vexmora.Desktop.Ads;
 using Vexmora.Desktop.Bridge;
 using Vexmora.Desktop.Host;
+using Vexmora.Desktop.Installed;
 using Vexmora.Desktop.Platform;
 using Vexmora.Desktop.Share;
 using Vexmora.Engine;
@@ -12,6 +13,7 @@ using Vexmora.Engine.Raylib.Text;
 using Vexmora.Engine.Scenes;
 using Vexmora.Engine.Timing;
 using Vexmora.Import;
+using Vexmora.Import.Trash;
 
 namespace Vexmora.Desktop;
 
@@ -81,6 +83,11 @@ public sealed class Composition : IDisposable
             .Locate(options.GameDirectory, Directories.IsOverridden ? Directories.Root : null);
         ContentOpener = new ContentOpenerService(Game, location, Path.Combine(Directories.Root, "import-spool"));
         StartupTrace.Mark("content opener");
+        GameContents = new GameContentsService(Game, location, ContentDirectory, SystemTrash.For(GameFolderEnvironment.FromSystem(), TimeProvider.System), Device.OpenFolder);
+        services.Add<IGameContents>(GameContents);
+        // What an import brought changes the marks.
+        ContentOpener.Queue.Finished += (_, _) => GameContents.Refresh();
+        GameContents.Refresh();
         services.Add<IJavaBridge>(new DesktopJavaBridge(
             new PlayerClass(Activity),
             new ContentOpenerClass(ContentOpener.Queue),
@@ -89,6 +96,7 @@ public sealed class Composition : IDisposable
         Ads = new HouseAds(Game, options.Ads);
         services.Add<IMobileAds>(new DesktopMobileAds(Ads)).Add<IVideoAds>(new DesktopVideoAds(Ads));
         ShareSheet = new ShareSheet(Game, clipboard ?? new WindowClipboard(), () => Ads.Area);
+        GameContents.Panel.Area = () => Ads.Area;
         Activity.IntentHandler = ShareSheet.TryOpen;
         AppHostBinding.Bind(Game);
     }
@@ -101,6 +109,9 @@ public sealed class Composition : IDisposable
 
     /// <summary>The window as the activity the app runs in; the share sheet takes its intents.</summary>
     public DesktopActivity Activity { get; } = new();
+
+    /// <summary>What is in the game folder: the catalogue's marks and the panel listing it.</summary>
+    public GameContentsService GameContents { get; }
 
     /// <summary>The game's import behind the content opener, with the notices it shows.</summary>
     public ContentOpenerService ContentOpener { get; }

@@ -56,6 +56,9 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The files dropped on the window since the last call, in the order the system gave them.</summary>
+    /// <summary>Whether the window has the keyboard focus, as the window system last said.</summary>
+    public static bool IsFocused => Rl.IsWindowFocused();
+
     public static string[] TakeDroppedFiles() => Rl.IsFileDropped() ? Rl.GetDroppedFiles() : [];
 
     public static void BeginFrame() => Rl.BeginDrawing();

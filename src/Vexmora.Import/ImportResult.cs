@@ -34,7 +34,10 @@ public enum ImportFailureReason
 /// </summary>
 public sealed record ImportedContent(ContentKind Kind, string Name, string? Version, string Path, string? ReplacedVersion = null)
 {
-    public string KindText => Kind switch
+    public string KindText => TextOf(Kind);
+
+    /// <summary>A kind of content as the notices and the command line name it: "resource pack".</summary>
+    public static string TextOf(ContentKind kind) => kind switch
     {
         ContentKind.ResourcePack => "resource pack",
         ContentKind.BehaviorPack => "behavior pack",

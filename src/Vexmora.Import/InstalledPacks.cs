@@ -43,17 +43,8 @@ internal static class InstalledPacks
     /// <summary>The header identity of the pack in <paramref name="folder"/>, read leniently; null when it has none to read.</summary>
     public static (Guid Uuid, PackVersion Version, string? Name)? ReadIdentity(string folder, int maxManifestBytes)
     {
-        ReadOnlyMemory<byte>? bytes;
-        try
-        {
-            using var manifest = File.OpenRead(Path.Join(folder, "manifest.json"));
-            bytes = BoundedRead.Read(manifest, maxManifestBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-
+        // Opened without waiting: a manifest.json that is a pipe would otherwise hold the import, and its lock, for ever.
+        var bytes = SmallFile.Read(Path.Join(folder, "manifest.json"), maxManifestBytes).Bytes;
         return bytes is { } data ? PackManifest.TryReadIdentity(data.Span) : null;
     }
 }

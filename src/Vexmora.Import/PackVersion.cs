@@ -40,22 +40,34 @@ internal readonly partial record struct PackVersion(int Major, int Minor, int Pa
             return true;
         }
 
-        if (element.ValueKind == JsonValueKind.String && allowString)
-        {
-            var match = SemVer().Match(element.GetString()!);
-            if (!match.Success
-                || !int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var major)
-                || !int.TryParse(match.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var minor)
-                || !int.TryParse(match.Groups[3].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var patch))
-            {
-                return false;
-            }
+        return element.ValueKind == JsonValueKind.String && allowString && TryParseText(element.GetString()!, out version);
+    }
 
-            version = new PackVersion(major, minor, patch, match.Groups[4].Value);
-            return true;
+    private static bool TryParseText(string text, out PackVersion version)
+    {
+        version = default;
+        var match = SemVer().Match(text);
+        if (!match.Success
+            || !int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var major)
+            || !int.TryParse(match.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var minor)
+            || !int.TryParse(match.Groups[3].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var patch))
+        {
+            return false;
         }
 
-        return false;
+        version = new PackVersion(major, minor, patch, match.Groups[4].Value);
+        return true;
+    }
+
+    /// <summary>A version as <see cref="ToString"/> writes it ("1.2.3", "1.0.0-beta"); null for other text.</summary>
+    public static PackVersion? TryParse(string? text)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        return TryParseText(text, out var version) ? version : null;
     }
 
     public int CompareTo(PackVersion other)

@@ -160,6 +160,13 @@ internal static class TableCommand
                     import["Import Size=" + size].MedianNanoseconds, import["Unzip Size=" + size].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x")).ToList();
             });
 
+            Section("game folder", () =>
+            {
+                var folder = inProcess.Run<GameFolderBenchmarks>(nameof(GameFolderBenchmarks.Read), nameof(GameFolderBenchmarks.ReadManifests));
+                return [Ratio("reading a game folder of 10,000 packs and 20 worlds (baseline: listing it and reading each manifest.json whole)",
+                    folder["Read"].MedianNanoseconds, folder["ReadManifests"].MedianNanoseconds, Units.Time, 3, "≤ 3x")];
+            });
+
             Section("Arabic paragraph", () =>
             {
                 var text = inProcess.Run<TextBenchmarks>(nameof(TextBenchmarks.LayoutUncached), nameof(TextBenchmarks.ShapeOnly));

@@ -185,6 +185,7 @@ public static class WindowHost
         var redraw = new RedrawCheck();
         var lastDrawn = TimeSpan.Zero;
         var waited = false;
+        var focused = GameWindow.IsFocused;
         while (!window.CloseRequested && !composition.Device.QuitRequested && runner is not { Finished: true })
         {
             // The pointer is read through the letterbox as last drawn; the frame may bring or take a banner.
@@ -205,6 +206,16 @@ public static class WindowHost
                 if (runner.Finished)
                 {
                     return;
+                }
+            }
+
+            // Coming back to the app, the player may have changed the game folder meanwhile (in the game, in a file manager).
+            if (GameWindow.IsFocused != focused)
+            {
+                focused = !focused;
+                if (focused)
+                {
+                    composition.GameContents.Refresh();
                 }
             }
 

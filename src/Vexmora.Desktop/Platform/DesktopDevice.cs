@@ -36,6 +36,23 @@ public sealed class DesktopDevice(RuntimePlatform platform, string? languageOver
             return;
         }
 
+        Hand(target);
+    }
+
+    /// <summary>Opens a folder in the system's file manager, as one argument and never through a shell.</summary>
+    public void OpenFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            log.Error($"Could not show {folder}: it is not a folder.");
+            return;
+        }
+
+        Hand(Path.GetFullPath(folder));
+    }
+
+    private void Hand(string target)
+    {
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
