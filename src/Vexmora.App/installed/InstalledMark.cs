@@ -57,7 +57,7 @@ public sealed class InstalledMark : AppComponent
             return;
         }
 
-        var words = InstalledTexts.For(CurrentLanguageSlot());
+        var words = InstalledTexts.For(Engine);
         Label.Language = words.Code;
         (Label.Text, badge.Color) = mark switch
         {

@@ -23,7 +23,8 @@ internal sealed class ContentsListDrag(Action<float> scroll) : Component
 /// buttons (which Tab and Enter reach as the rows' Remove buttons are). Only the rows in view exist, so a
 /// folder of 10,000 packs costs what one of ten does. Remove asks first, in a dialog naming the item and
 /// the worlds that use it; the item then goes to the system's trash and a notice offers to undo that while
-/// it shows. Its words are in the app's language. Main thread only.
+/// it shows. Its words are in the app's language, and its layout in that language's direction: in Arabic the
+/// rows read from the right, Remove and Undo at their left ends. Main thread only.
 /// </summary>
 public sealed class ContentsPanel
 {

@@ -37,7 +37,7 @@ public sealed class GameContentsPanelTests : IDisposable
     public GameContentsPanelTests()
     {
         _game = Path.Join(_root, "com.mojang");
-        _host = new HeadlessHost(new InlineScenes().Add(0, Scene), languageRule: Languages.CodeOf);
+        _host = new HeadlessHost(new InlineScenes { Glossary = AppGlossary.Read }.Add(0, Scene), languageRule: Languages.CodeOf);
         var environment = new GameFolderEnvironment(HostSystem.Linux, Path.Join(_root, "home"), XdgDataHome: Path.Join(_root, "xdg"));
         var catalogue = new Dictionary<string, CataloguePackage>
         {
