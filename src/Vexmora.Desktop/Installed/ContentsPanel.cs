@@ -75,7 +75,7 @@ public sealed class ContentsPanel
             return;
         }
 
-        _view = new View(this, InstalledTexts.For(Languages.SlotOf(_game.Device.SystemLanguage)));
+        _view = new View(this, InstalledTexts.For(_game));
         Layout();
         _game.Modal.Open(_view.Root, Close);
         _game.Log.Info($"Opened the panel of what is in the game folder {_service.Location.Folders.PacksRoot}.");
@@ -234,7 +234,7 @@ public sealed class ContentsPanel
         {
             _owner = owner;
             Words = words;
-            Root = new SceneObject("Installed");
+            Root = new SceneObject("Installed") { RightToLeft = owner._game.IsRightToLeft(words.Code) };
             Root.AddComponent(_surface);
             AdLook.Box(Root, "Backdrop", new RectF(0, 0, Width, 960), AdLook.Backdrop);
             ContentsPanel.Words(AdLook.Label(Root, "Title", new RectF(24, 18, 492, 54), words.PanelTitle, 34, AdLook.Title, bold: true), words);
@@ -406,7 +406,7 @@ public sealed class ContentsPanel
         public Dialog(ContentsPanel owner, InstalledTexts words, InstalledItem item)
         {
             var surface = new ContentsPanelSurface();
-            Root = new SceneObject("Confirm");
+            Root = new SceneObject("Confirm") { RightToLeft = owner._game.IsRightToLeft(words.Code) };
             Root.AddComponent(surface);
             AdLook.Box(Root, "Backdrop", new RectF(0, 0, Width, 2000), Color.FromBytes(0x0A, 0x04, 0x0E, 0xB0));
             var warning = item.UsedBy.Count > 0
