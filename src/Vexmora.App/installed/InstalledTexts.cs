@@ -69,6 +69,12 @@ public sealed record InstalledTexts(
 
     public static string Format(string text, params object?[] values) => string.Format(CultureInfo.InvariantCulture, text, values);
 
+    /// <summary>A path, version or size kept left to right inside a line of any direction.</summary>
+    public static string Ltr(string text) => "\u2066" + text + "\u2069";
+
+    /// <summary>A name or a reason set apart in its own direction, so a right-to-left line does not reorder its parts.</summary>
+    public static string Isolate(string? text) => "\u2068" + text + "\u2069";
+
     /// <summary>The English words, which are the glossary's terms.</summary>
     public static InstalledTexts English { get; } = new(
         "en",

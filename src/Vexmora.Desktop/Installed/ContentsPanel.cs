@@ -434,11 +434,9 @@ public sealed class ContentsPanel
         public SceneObject Box { get; }
     }
 
-    /// <summary>A path, version or size kept left to right inside a line of any direction.</summary>
-    private static string Ltr(string text) => "\u2066" + text + "\u2069";
+    private static string Ltr(string text) => InstalledTexts.Ltr(text);
 
-    /// <summary>A name or a reason set apart in its own direction, so a right-to-left line does not reorder its parts.</summary>
-    private static string Isolate(string? text) => "\u2068" + text + "\u2069";
+    private static string Isolate(string? text) => InstalledTexts.Isolate(text);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -58,9 +58,9 @@ public sealed class GameContentsPanelTests : IDisposable
 
     [Theory]
     [InlineData("en", null, "Not in the game")]
-    [InlineData("en", "[1, 1, 0]", "Installed · 1.1.0")]
-    [InlineData("en", "[1, 0, 0]", "1.0.0 installed · installing updates it")]
-    [InlineData("ar", "[1, 0, 0]", "الإصدار 1.0.0 مثبّت · التثبيت يحدّثه")]
+    [InlineData("en", "[1, 1, 0]", "Installed · \u20661.1.0\u2069")]
+    [InlineData("en", "[1, 0, 0]", "\u20661.0.0\u2069 installed · installing updates it")]
+    [InlineData("ar", "[1, 0, 0]", "الإصدار \u20661.0.0\u2069 مثبّت · التثبيت يحدّثه")]
     public void The_mark_shows_nothing_until_the_reading_lands_then_the_state_in_the_users_language(string language, string? installed, string expected)
     {
         _host.Device.SystemLanguage = language;
@@ -96,7 +96,7 @@ public sealed class GameContentsPanelTests : IDisposable
 
         RunBackground();
         _host.Step(2);
-        Assert.Equal("Installed · 1.1.0", MarkText);
+        Assert.Equal("Installed · \u20661.1.0\u2069", MarkText);
         Assert.Equal(2, _service.Readings);
     }
 
