@@ -78,7 +78,11 @@ public static class ContentCommands
             return Refused;
         }
 
-        output.WriteLine($"Moved the {item.KindText} {item.ShownName} ({item.Where}) to the trash: {ArchiveEntries.Escape(result.Trashed!.TrashPath)}");
+        // The shell's Recycle Bin may keep no record where it is looked for (Wine moves the item into its Unix user's trash).
+        var kept = result.Trashed!.TrashPath;
+        output.WriteLine(kept.Length > 0
+            ? $"Moved the {item.KindText} {item.ShownName} ({item.Where}) to the trash: {ArchiveEntries.Escape(kept)}"
+            : $"Moved the {item.KindText} {item.ShownName} ({item.Where}) to the trash; the system did not say where it keeps it.");
         return Done;
     }
 

@@ -83,6 +83,31 @@ public sealed class ContentCommandsTests : IDisposable
         Assert.Contains("Warning: the world \"Castle\" uses this behavior pack; it will be missing there.", output.ToString(), StringComparison.Ordinal);
     }
 
+    /// <summary>A trash that takes the item but keeps no record the app can find (the Recycle Bin under Wine).</summary>
+    private sealed class SilentTrash(string keep) : ITrash
+    {
+        public TrashedEntry MoveToTrash(string path)
+        {
+            Directory.Move(path, Path.Join(keep, Path.GetFileName(path)));
+            return new TrashedEntry(path, "");
+        }
+
+        public void Restore(TrashedEntry entry) => throw new IOException("not kept");
+    }
+
+    [Fact]
+    public void Remove_into_a_trash_that_does_not_say_where_it_keeps_the_item_says_so_instead_of_naming_nothing()
+    {
+        var output = new StringWriter();
+
+        var code = ContentCommands.Remove("resource_packs/Rp", _game, null, output, Env, new SilentTrash(_temp.Sub("kept")), null);
+
+        Assert.Equal(ContentCommands.Done, code);
+        Assert.EndsWith(
+            "Moved the resource pack Example Textures (resource_packs/Rp) to the trash; the system did not say where it keeps it.\n",
+            output.ToString().ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_name_that_several_items_share_removes_none_and_lists_them()
     {

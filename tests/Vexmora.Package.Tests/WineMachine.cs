@@ -37,6 +37,9 @@ public sealed class WineMachine : IDisposable
 
     public string Root { get; } = "";
 
+    /// <summary>This run's name, in its folders' paths.</summary>
+    public string Id => _id;
+
     /// <summary>This run's folder inside the root, as the root's shell names it.</summary>
     public string Run => "/opt/vexmora-tests/" + _id;
 

@@ -106,6 +106,40 @@ public sealed class WineTests : IClassFixture<WineMachine>
         Assert.True(File.Exists(Path.Combine(_wine.DriveCOnHost, "import-game/skin_packs/Orlatch/manifest.json")), result.Output);
     }
 
+    /// <summary>
+    /// Wine's shell takes the Recycle Bin's delete with undo to its Unix user's freedesktop trash: the folder lands
+    /// in ~/.local/share/Trash/files with a .trashinfo naming its Unix path, and no $Recycle.Bin record is made,
+    /// so the command cannot name where it went and says so.
+    /// </summary>
+    [WineFact]
+    public void List_prints_the_game_folders_pack_and_remove_moves_it_out_of_the_folder_into_wines_trash()
+    {
+        var game = _wine.DriveC + @"\remove-game";
+        var result = _wine.Shell("remove.sh", $"""
+            wine vexmora.exe import '{_wine.RunOnWindows}\Orlatch.mcpack' --game-dir '{game}' >/dev/null; echo "import: $?"
+            wine vexmora.exe list --game-dir '{game}'; echo "list: $?"
+            wine vexmora.exe remove Orlatch --game-dir '{game}'; echo "remove: $?"
+            wine vexmora.exe list --game-dir '{game}'; echo "again: $?"
+            grep -l '^Path=.*/vexmora-tests/{_wine.Id}/remove-game/skin_packs/Orlatch$' /root/.local/share/Trash/info/*.trashinfo
+            """);
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        var lines = result.Output.ReplaceLineEndings("\n").Split('\n');
+        Assert.Equal(
+            ["import: 0", $"Using the game folder {game}.", "Orlatch\tskin pack\t1.0.0\tskin_packs/Orlatch\t14 KB\tfrom this catalogue", "1 item(s).", "list: 0",
+             $"Using the game folder {game}.", "Moved the skin pack Orlatch (skin_packs/Orlatch) to the trash; the system did not say where it keeps it.", "remove: 0",
+             $"Using the game folder {game}.", "0 item(s).", "again: 0"],
+            lines[..11]);
+        Assert.False(Directory.Exists(Path.Combine(_wine.DriveCOnHost, "remove-game/skin_packs/Orlatch")), result.Output);
+
+        // The trash's record names the folder's Unix path; its content lies under the record's name.
+        var info = Assert.Single(lines[11..], l => l.EndsWith(".trashinfo", StringComparison.Ordinal));
+        var trashed = _wine.Root + "/root/.local/share/Trash/files/" + Path.GetFileNameWithoutExtension(info);
+        Assert.True(File.Exists(trashed + "/manifest.json"), result.Output);
+        Directory.Delete(trashed, recursive: true);
+        File.Delete(_wine.Root + info);
+    }
+
     [WineFact]
     public void From_a_windows_console_the_gui_exe_prints_its_lines_there_and_returns_its_exit_code()
     {

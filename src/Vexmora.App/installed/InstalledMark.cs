@@ -57,14 +57,15 @@ public sealed class InstalledMark : AppComponent
             return;
         }
 
-        var words = InstalledTexts.For(CurrentLanguageSlot());
+        var words = InstalledTexts.For(Engine);
         Label.Language = words.Code;
         (Label.Text, badge.Color) = mark switch
         {
             CatalogueMark.NotInGame => (words.NotInGame, s_notInGame),
-            CatalogueMark.Installed when version is not null => (InstalledTexts.Format(words.InstalledVersion, version), s_installed),
+            // The version reads left to right in an Arabic line too, as the panel's do.
+            CatalogueMark.Installed when version is not null => (InstalledTexts.Format(words.InstalledVersion, InstalledTexts.Ltr(version)), s_installed),
             CatalogueMark.Installed => (words.Installed, s_installed),
-            _ => (InstalledTexts.Format(words.OlderInstalled, version), s_older),
+            _ => (InstalledTexts.Format(words.OlderInstalled, InstalledTexts.Ltr(version ?? "")), s_older),
         };
     }
 }

@@ -1,13 +1,16 @@
+using System.Globalization;
+using Vexmora.Engine;
+
 namespace Vexmora.App;
 
 /// <summary>
-/// Every word of what is in the game: the catalogue's marks, the home panel's button, the panel of the game
-/// folder, the removal dialog and its notices, in the five languages. Placeholders: {0} a name or a version,
-/// {1} a second value.
+/// Every word of what is in the game: the catalogue's marks, the panel of the game folder, the removal dialog
+/// and its notices. The English words are the glossary's terms, so a word the rest of the app uses too
+/// ("Close", "Skin pack", "Texture pack") reads the same here. Placeholders: {0} a name or a version, {1} a
+/// second value, {2} a third.
 /// </summary>
 public sealed record InstalledTexts(
     string Code,
-    string HomeButton,
     string NotInGame,
     string Installed,
     string InstalledVersion,
@@ -43,22 +46,40 @@ public sealed record InstalledTexts(
     string Waiting,
     string Shown)
 {
-    public static InstalledTexts For(LanguageSlot slot) => slot switch
+    /// <summary>The glossary's terms in the language texts are chosen in now (English where it has none).</summary>
+    public static InstalledTexts For(Game game)
     {
-        LanguageSlot.Russian => Russian,
-        LanguageSlot.Spanish => Spanish,
-        LanguageSlot.Portuguese => Portuguese,
-        LanguageSlot.Arabic => Arabic,
-        _ => English,
-    };
+        ArgumentNullException.ThrowIfNull(game);
+        var language = game.TextLanguage;
+        if (game.Glossary.Find(English.PanelTitle, language) is null)
+        {
+            return English;
+        }
 
-    public static string Format(string text, params object?[] values) => string.Format(System.Globalization.CultureInfo.InvariantCulture, text, values);
+        string Term(string english) => game.Glossary.Translate(english, language);
+        var e = English;
+        return new(
+            language, Term(e.NotInGame), Term(e.Installed), Term(e.InstalledVersion), Term(e.OlderInstalled),
+            Term(e.PanelTitle), Term(e.GameFolder), Term(e.ShowInFolder), Term(e.Close), Term(e.Reading), Term(e.Empty), Term(e.Count),
+            Term(e.CountDamaged), Term(e.ResourcePack), Term(e.BehaviorPack), Term(e.SkinPack), Term(e.WorldTemplate), Term(e.World),
+            Term(e.Ours), Term(e.NotOurs), Term(e.Damaged), Term(e.UsedBy), Term(e.Remove), Term(e.ConfirmTitle), Term(e.ConfirmBody),
+            Term(e.ConfirmWarning), Term(e.MoveToTrash), Term(e.Cancel), Term(e.Removed), Term(e.Undo), Term(e.Restored),
+            Term(e.RemoveFailed), Term(e.RestoreFailed), Term(e.Waiting), Term(e.Shown));
+    }
 
+    public static string Format(string text, params object?[] values) => string.Format(CultureInfo.InvariantCulture, text, values);
+
+    /// <summary>A path, version or size kept left to right inside a line of any direction.</summary>
+    public static string Ltr(string text) => "\u2066" + text + "\u2069";
+
+    /// <summary>A name or a reason set apart in its own direction, so a right-to-left line does not reorder its parts.</summary>
+    public static string Isolate(string? text) => "\u2068" + text + "\u2069";
+
+    /// <summary>The English words, which are the glossary's terms.</summary>
     public static InstalledTexts English { get; } = new(
         "en",
-        HomeButton: "In the game",
         NotInGame: "Not in the game",
-        Installed: "In the game",
+        Installed: "Already in the game",
         InstalledVersion: "Installed · {0}",
         OlderInstalled: "{0} installed · installing updates it",
         PanelTitle: "In the game",
@@ -69,7 +90,7 @@ public sealed record InstalledTexts(
         Empty: "Nothing in the game folder yet.",
         Count: "Items: {0}",
         CountDamaged: "Items: {0} · damaged: {1}",
-        ResourcePack: "Resource pack",
+        ResourcePack: "Texture pack",
         BehaviorPack: "Behavior pack",
         SkinPack: "Skin pack",
         WorldTemplate: "World template",
@@ -91,156 +112,4 @@ public sealed record InstalledTexts(
         RestoreFailed: "{0} could not be put back: {1}",
         Waiting: "Waiting for an import to finish…",
         Shown: "{0}–{1} of {2}");
-
-    public static InstalledTexts Russian { get; } = new(
-        "ru",
-        HomeButton: "В игре",
-        NotInGame: "Нет в игре",
-        Installed: "Уже в игре",
-        InstalledVersion: "Установлено · {0}",
-        OlderInstalled: "Установлена {0} · установка обновит",
-        PanelTitle: "В игре",
-        GameFolder: "Папка игры: {0}",
-        ShowInFolder: "Показать в папке",
-        Close: "Закрыть",
-        Reading: "Читаем папку игры…",
-        Empty: "В папке игры пока ничего нет.",
-        Count: "Всего: {0}",
-        CountDamaged: "Всего: {0} · повреждено: {1}",
-        ResourcePack: "Пакет ресурсов",
-        BehaviorPack: "Пакет поведения",
-        SkinPack: "Набор скинов",
-        WorldTemplate: "Шаблон мира",
-        World: "Мир",
-        Ours: "Из этого приложения",
-        NotOurs: "Из другого места",
-        Damaged: "Повреждено: {0}",
-        UsedBy: "Нужен миру {0}",
-        Remove: "Удалить",
-        ConfirmTitle: "Удалить {0}?",
-        ConfirmBody: "Он попадёт в корзину, откуда его можно вернуть.",
-        ConfirmWarning: "Мир {0} использует его; там его не станет.",
-        MoveToTrash: "В корзину",
-        Cancel: "Отмена",
-        Removed: "{0} в корзине",
-        Undo: "Вернуть",
-        Restored: "{0} снова в игре",
-        RemoveFailed: "{0} не удалён: {1}",
-        RestoreFailed: "{0} не удалось вернуть: {1}",
-        Waiting: "Ждём окончания импорта…",
-        Shown: "{0}–{1} из {2}");
-
-    public static InstalledTexts Spanish { get; } = new(
-        "es",
-        HomeButton: "En el juego",
-        NotInGame: "No está en el juego",
-        Installed: "Ya en el juego",
-        InstalledVersion: "Instalado · {0}",
-        OlderInstalled: "{0} instalada · al instalar se actualiza",
-        PanelTitle: "En el juego",
-        GameFolder: "Carpeta del juego: {0}",
-        ShowInFolder: "Mostrar en la carpeta",
-        Close: "Cerrar",
-        Reading: "Leyendo la carpeta del juego…",
-        Empty: "La carpeta del juego aún está vacía.",
-        Count: "Elementos: {0}",
-        CountDamaged: "Elementos: {0} · dañados: {1}",
-        ResourcePack: "Paquete de recursos",
-        BehaviorPack: "Paquete de comportamiento",
-        SkinPack: "Paquete de skins",
-        WorldTemplate: "Plantilla de mundo",
-        World: "Mundo",
-        Ours: "De esta app",
-        NotOurs: "De otro lugar",
-        Damaged: "Dañado: {0}",
-        UsedBy: "Lo usa el mundo {0}",
-        Remove: "Quitar",
-        ConfirmTitle: "¿Quitar {0}?",
-        ConfirmBody: "Va a la papelera, donde aún puedes recuperarlo.",
-        ConfirmWarning: "El mundo {0} lo usa; allí faltará.",
-        MoveToTrash: "A la papelera",
-        Cancel: "Cancelar",
-        Removed: "{0} está en la papelera",
-        Undo: "Deshacer",
-        Restored: "{0} vuelve a estar en el juego",
-        RemoveFailed: "{0} no se quitó: {1}",
-        RestoreFailed: "{0} no se pudo recuperar: {1}",
-        Waiting: "Esperando a que termine una importación…",
-        Shown: "{0}–{1} de {2}");
-
-    public static InstalledTexts Portuguese { get; } = new(
-        "pt",
-        HomeButton: "No jogo",
-        NotInGame: "Não está no jogo",
-        Installed: "Já no jogo",
-        InstalledVersion: "Instalado · {0}",
-        OlderInstalled: "{0} instalada · instalar atualiza",
-        PanelTitle: "No jogo",
-        GameFolder: "Pasta do jogo: {0}",
-        ShowInFolder: "Mostrar na pasta",
-        Close: "Fechar",
-        Reading: "Lendo a pasta do jogo…",
-        Empty: "A pasta do jogo ainda está vazia.",
-        Count: "Itens: {0}",
-        CountDamaged: "Itens: {0} · danificados: {1}",
-        ResourcePack: "Pacote de recursos",
-        BehaviorPack: "Pacote de comportamento",
-        SkinPack: "Pacote de skins",
-        WorldTemplate: "Modelo de mundo",
-        World: "Mundo",
-        Ours: "Deste app",
-        NotOurs: "De outro lugar",
-        Damaged: "Danificado: {0}",
-        UsedBy: "Usado pelo mundo {0}",
-        Remove: "Remover",
-        ConfirmTitle: "Remover {0}?",
-        ConfirmBody: "Vai para a lixeira, de onde ainda dá para recuperar.",
-        ConfirmWarning: "O mundo {0} usa isto; lá vai faltar.",
-        MoveToTrash: "Para a lixeira",
-        Cancel: "Cancelar",
-        Removed: "{0} está na lixeira",
-        Undo: "Desfazer",
-        Restored: "{0} voltou ao jogo",
-        RemoveFailed: "{0} não foi removido: {1}",
-        RestoreFailed: "{0} não pôde ser recuperado: {1}",
-        Waiting: "Esperando uma importação terminar…",
-        Shown: "{0}–{1} de {2}");
-
-    public static InstalledTexts Arabic { get; } = new(
-        "ar",
-        HomeButton: "في اللعبة",
-        NotInGame: "ليس في اللعبة",
-        Installed: "موجود في اللعبة",
-        InstalledVersion: "مثبّت · {0}",
-        OlderInstalled: "الإصدار {0} مثبّت · التثبيت يحدّثه",
-        PanelTitle: "في اللعبة",
-        GameFolder: "مجلد اللعبة: {0}",
-        ShowInFolder: "إظهار في المجلد",
-        Close: "إغلاق",
-        Reading: "جارٍ قراءة مجلد اللعبة…",
-        Empty: "لا شيء في مجلد اللعبة بعد.",
-        Count: "العناصر: {0}",
-        CountDamaged: "العناصر: {0} · التالفة: {1}",
-        ResourcePack: "حزمة موارد",
-        BehaviorPack: "حزمة سلوك",
-        SkinPack: "حزمة أزياء",
-        WorldTemplate: "قالب عالم",
-        World: "عالم",
-        Ours: "من هذا التطبيق",
-        NotOurs: "من مصدر آخر",
-        Damaged: "تالف: {0}",
-        UsedBy: "يستخدمه العالم {0}",
-        Remove: "إزالة",
-        ConfirmTitle: "إزالة {0}؟",
-        ConfirmBody: "سينتقل إلى سلة المهملات، ويمكنك استعادته منها.",
-        ConfirmWarning: "العالم {0} يستخدمه؛ وسيفتقده هناك.",
-        MoveToTrash: "نقل إلى السلة",
-        Cancel: "إلغاء",
-        Removed: "{0} في سلة المهملات",
-        Undo: "تراجع",
-        Restored: "عاد {0} إلى اللعبة",
-        RemoveFailed: "لم تتم إزالة {0}: {1}",
-        RestoreFailed: "تعذّرت استعادة {0}: {1}",
-        Waiting: "في انتظار انتهاء استيراد…",
-        Shown: "{0}–{1} من {2}");
 }

@@ -23,7 +23,8 @@ internal sealed class ContentsListDrag(Action<float> scroll) : Component
 /// buttons (which Tab and Enter reach as the rows' Remove buttons are). Only the rows in view exist, so a
 /// folder of 10,000 packs costs what one of ten does. Remove asks first, in a dialog naming the item and
 /// the worlds that use it; the item then goes to the system's trash and a notice offers to undo that while
-/// it shows. Its words are in the app's language. Main thread only.
+/// it shows. Its words are in the app's language, and its layout in that language's direction: in Arabic the
+/// rows read from the right, Remove and Undo at their left ends. Main thread only.
 /// </summary>
 public sealed class ContentsPanel
 {
@@ -74,7 +75,7 @@ public sealed class ContentsPanel
             return;
         }
 
-        _view = new View(this, InstalledTexts.For(Languages.SlotOf(_game.Device.SystemLanguage)));
+        _view = new View(this, InstalledTexts.For(_game));
         Layout();
         _game.Modal.Open(_view.Root, Close);
         _game.Log.Info($"Opened the panel of what is in the game folder {_service.Location.Folders.PacksRoot}.");
@@ -233,7 +234,7 @@ public sealed class ContentsPanel
         {
             _owner = owner;
             Words = words;
-            Root = new SceneObject("Installed");
+            Root = new SceneObject("Installed") { RightToLeft = owner._game.IsRightToLeft(words.Code) };
             Root.AddComponent(_surface);
             AdLook.Box(Root, "Backdrop", new RectF(0, 0, Width, 960), AdLook.Backdrop);
             ContentsPanel.Words(AdLook.Label(Root, "Title", new RectF(24, 18, 492, 54), words.PanelTitle, 34, AdLook.Title, bold: true), words);
@@ -405,7 +406,7 @@ public sealed class ContentsPanel
         public Dialog(ContentsPanel owner, InstalledTexts words, InstalledItem item)
         {
             var surface = new ContentsPanelSurface();
-            Root = new SceneObject("Confirm");
+            Root = new SceneObject("Confirm") { RightToLeft = owner._game.IsRightToLeft(words.Code) };
             Root.AddComponent(surface);
             AdLook.Box(Root, "Backdrop", new RectF(0, 0, Width, 2000), Color.FromBytes(0x0A, 0x04, 0x0E, 0xB0));
             var warning = item.UsedBy.Count > 0
@@ -433,11 +434,9 @@ public sealed class ContentsPanel
         public SceneObject Box { get; }
     }
 
-    /// <summary>A path, version or size kept left to right inside a line of any direction.</summary>
-    private static string Ltr(string text) => "\u2066" + text + "\u2069";
+    private static string Ltr(string text) => InstalledTexts.Ltr(text);
 
-    /// <summary>A name or a reason set apart in its own direction, so a right-to-left line does not reorder its parts.</summary>
-    private static string Isolate(string? text) => "\u2068" + text + "\u2069";
+    private static string Isolate(string? text) => InstalledTexts.Isolate(text);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 

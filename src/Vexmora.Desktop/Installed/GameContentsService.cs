@@ -132,7 +132,8 @@ public sealed class GameContentsService : IGameContents
             {
                 if (result.Succeeded)
                 {
-                    _game.Log.Info(result.Trashed is { } t ? $"{logged}: {t.TrashPath}" : logged + ".");
+                    // A trash that kept no record to find (the Recycle Bin under Wine) names no place.
+                    _game.Log.Info(result.Trashed is { TrashPath: { Length: > 0 } where } ? $"{logged}: {where}" : logged + ".");
                 }
                 else
                 {

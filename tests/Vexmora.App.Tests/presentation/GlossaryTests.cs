@@ -16,8 +16,11 @@ public class GlossaryTests
         {
             problems.AddRange(Glossaries.Terms.Where(t => !terms.ContainsKey(t)).Select(t => $"{language}: \"{t}\" is not translated"));
             problems.AddRange(terms.Where(t => t.Value.Trim().Length == 0).Select(t => $"{language}: \"{t.Key}\" is empty"));
-            problems.AddRange(terms.Where(t => t.Key.Contains("{0}", StringComparison.Ordinal) != t.Value.Contains("{0}", StringComparison.Ordinal))
-                .Select(t => $"{language}: \"{t.Key}\" and \"{t.Value}\" differ in their {{0}}"));
+            foreach (var placeholder in (string[])["{0}", "{1}", "{2}"])
+            {
+                problems.AddRange(terms.Where(t => t.Key.Contains(placeholder, StringComparison.Ordinal) != t.Value.Contains(placeholder, StringComparison.Ordinal))
+                    .Select(t => $"{language}: \"{t.Key}\" and \"{t.Value}\" differ in their {placeholder}"));
+            }
         }
 
         Assert.Equal("", string.Join(Environment.NewLine, problems));
@@ -56,6 +59,54 @@ public class GlossaryTests
         }
 
         Assert.Equal("", string.Join(Environment.NewLine, problems));
+    }
+
+    /// <summary>The words of what is in the game (its marks, panel, dialog and notices), as English terms.</summary>
+    public static TheoryData<string> InstalledWords() =>
+        [.. typeof(InstalledTexts).GetProperties().Where(static p => p.PropertyType == typeof(string) && p.Name != nameof(InstalledTexts.Code))
+            .Select(static p => p.Name)];
+
+    /// <summary>
+    /// Each word of what is in the game is a term of every language's glossary and reads as the glossary has it:
+    /// the panel's "Close", "Skin pack" and "Texture pack" (a resource pack's kind) are the list's and the ads' words.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(InstalledWords))]
+    public void What_is_in_the_game_says_each_word_as_the_glossary_does_in_every_language(string word)
+    {
+        var property = typeof(InstalledTexts).GetProperty(word)!;
+        var english = (string)property.GetValue(InstalledTexts.English)!;
+        using var host = AppHost.Create();
+        var problems = new List<string>();
+        foreach (var language in Glossaries.Languages)
+        {
+            host.Device.SystemLanguage = language;
+            var shown = (string)property.GetValue(InstalledTexts.For(host.Game))!;
+            if (!Glossaries.ByLanguage[language].TryGetValue(english, out var term))
+            {
+                problems.Add($"{language}: \"{english}\" is no term");
+            }
+            else if (shown != term)
+            {
+                problems.Add($"{language}: \"{english}\" shows \"{shown}\", the glossary has \"{term}\"");
+            }
+        }
+
+        Assert.Equal("", string.Join(Environment.NewLine, problems));
+    }
+
+    [Theory]
+    [InlineData(nameof(InstalledTexts.SkinPack), "Canvas/s3/Addon3/Kind")]
+    [InlineData(nameof(InstalledTexts.ResourcePack), "Canvas/s3/Addon2/Kind")]
+    public void The_panel_names_a_kind_as_the_add_on_list_does(string word, string listLabel)
+    {
+        using var host = AppHost.Create();
+        foreach (var language in (string[])["en", .. Glossaries.Languages])
+        {
+            host.Device.SystemLanguage = language;
+            host.Load(2);
+            Assert.Equal(host.Find(listLabel).Text!.Text, (string)typeof(InstalledTexts).GetProperty(word)!.GetValue(InstalledTexts.For(host.Game))!);
+        }
     }
 
     /// <summary>The kind of each add-on as the list, its page and its install screen show it.</summary>

@@ -37,7 +37,7 @@ public sealed class GameContentsPanelTests : IDisposable
     public GameContentsPanelTests()
     {
         _game = Path.Join(_root, "com.mojang");
-        _host = new HeadlessHost(new InlineScenes().Add(0, Scene), languageRule: Languages.CodeOf);
+        _host = new HeadlessHost(new InlineScenes { Glossary = AppGlossary.Read }.Add(0, Scene), languageRule: Languages.CodeOf);
         var environment = new GameFolderEnvironment(HostSystem.Linux, Path.Join(_root, "home"), XdgDataHome: Path.Join(_root, "xdg"));
         var catalogue = new Dictionary<string, CataloguePackage>
         {
@@ -58,9 +58,9 @@ public sealed class GameContentsPanelTests : IDisposable
 
     [Theory]
     [InlineData("en", null, "Not in the game")]
-    [InlineData("en", "[1, 1, 0]", "Installed · 1.1.0")]
-    [InlineData("en", "[1, 0, 0]", "1.0.0 installed · installing updates it")]
-    [InlineData("ar", "[1, 0, 0]", "الإصدار 1.0.0 مثبّت · التثبيت يحدّثه")]
+    [InlineData("en", "[1, 1, 0]", "Installed · \u20661.1.0\u2069")]
+    [InlineData("en", "[1, 0, 0]", "\u20661.0.0\u2069 installed · installing updates it")]
+    [InlineData("ar", "[1, 0, 0]", "الإصدار \u20661.0.0\u2069 مثبّت · التثبيت يحدّثه")]
     public void The_mark_shows_nothing_until_the_reading_lands_then_the_state_in_the_users_language(string language, string? installed, string expected)
     {
         _host.Device.SystemLanguage = language;
@@ -96,7 +96,7 @@ public sealed class GameContentsPanelTests : IDisposable
 
         RunBackground();
         _host.Step(2);
-        Assert.Equal("Installed · 1.1.0", MarkText);
+        Assert.Equal("Installed · \u20661.1.0\u2069", MarkText);
         Assert.Equal(2, _service.Readings);
     }
 
@@ -156,6 +156,51 @@ public sealed class GameContentsPanelTests : IDisposable
         Assert.False(_service.Panel.IsOpen);
         Assert.Empty(_background);
         Assert.True(Directory.Exists(pack));
+    }
+
+    /// <summary>
+    /// In Arabic the panel, its dialog and its notice mirror as the scenes do: a row's name at its right, Remove at
+    /// its left; "Show in folder" right of Close; Undo left of the notice's line. Tab starts at the reading order's
+    /// first button, "Show in folder", then goes to Close and on down the rows; the dialog opens on Cancel.
+    /// </summary>
+    [Theory]
+    [InlineData("en", false)]
+    [InlineData("ar", true)]
+    public void The_panel_its_dialog_and_its_notice_follow_the_languages_direction_and_tab_in_reading_order(string language, bool mirrored)
+    {
+        _host.Device.SystemLanguage = language;
+        Pack("resource_packs", "Rp", "Textures", RpUuid, "[1, 0, 0]");
+        World("W1", "Castle Hill", RpUuid);
+        OpenPanel();
+        var panel = _service.Panel.Root!;
+        bool LeftOf(SceneObject root, string a, string b) =>
+            PointerDispatch.AbsoluteRect(root.Find(a)!).X < PointerDispatch.AbsoluteRect(root.Find(b)!).X;
+
+        Assert.Equal(
+            [!mirrored, !mirrored, !mirrored, !mirrored],
+            [LeftOf(panel, "List/Row0/Name", "List/Row0/Remove"), LeftOf(panel, "List/Row0/Detail", "List/Row0/Remove"),
+             LeftOf(panel, "ShowFolder", "Close"), LeftOf(panel, "Up", "Down")]);
+        string? Focused() => _host.Game.Pointer.Focus.Focused?.Object.Name;
+        Assert.Equal("ShowFolder", Focused());
+        var order = new List<string?>();
+        for (var i = 0; i < 4; i++)
+        {
+            _host.Key(Key.Tab);
+            order.Add(Focused() is "Remove" ? _host.Game.Pointer.Focus.Focused!.Object.Parent!.Name + "/Remove" : Focused());
+        }
+
+        Assert.Equal(["Close", "Row0/Remove", "Row1/Remove", "ShowFolder"], order);
+
+        Press(panel, "List/Row0/Remove");
+        var dialog = _service.Panel.DialogRoot!;
+        Assert.Equal("Cancel", Focused());
+        Assert.True(PointerDispatch.AbsoluteRect(dialog.Find("Box/Cancel")!).Y < PointerDispatch.AbsoluteRect(dialog.Find("Box/Trash")!).Y);
+        Assert.Equal(mirrored, dialog.RightToLeft);
+
+        Press(dialog, "Box/Trash");
+        RunBackground();
+        _host.Step();
+        Assert.Equal(!mirrored, LeftOf(panel, "Notice/Text", "Notice/Undo"));
     }
 
     [Fact]
