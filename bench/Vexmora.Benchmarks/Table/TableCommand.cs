@@ -150,7 +150,7 @@ internal static class TableCommand
             Section("staging", () =>
             {
                 var staging = inProcess.Run<StagingBenchmarks>(nameof(StagingBenchmarks.Staging), nameof(StagingBenchmarks.FileCopy));
-                return [Ratio("staging 64 MB (baseline: File.Copy)", staging["Staging"].MedianNanoseconds, staging["FileCopy"].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x")];
+                return [Ratio("staging 64 MB (baseline: File.Copy)", staging["Staging"].MedianNanoseconds, staging["FileCopy"].MedianNanoseconds, Units.Time, 1.2, "≤ 1.2x")];
             });
 
             Section("import", () =>
