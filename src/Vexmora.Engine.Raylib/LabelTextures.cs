@@ -7,7 +7,8 @@ namespace Vexmora.Engine.Raylib;
 /// <summary>
 /// One texture per on-screen label, filled from the text cache's straight-alpha pixels. A label is laid
 /// out again only when its text, style or pixel size changed, and its texture is uploaded again only
-/// when the cache hands out other pixels; a same-sized upload reuses the texture.
+/// when the cache hands out other pixels; a same-sized upload reuses the texture. Once uploaded, the
+/// label's colour pixels are let go: the texture holds them.
 /// </summary>
 public sealed class LabelTextures : IDisposable
 {
@@ -135,6 +136,7 @@ public sealed class LabelTextures : IDisposable
         if (entry.Texture is { } t && t.Width == rendered.Width && t.Height == rendered.Height)
         {
             Raylib_cs.Raylib.UpdateTexture(t, rendered.Pixels);
+            rendered.ReleasePixels();
             return;
         }
 
@@ -157,6 +159,9 @@ public sealed class LabelTextures : IDisposable
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Point);
             entry.Texture = texture;
         }
+
+        // The texture holds them now; the coverage stays to make them again.
+        rendered.ReleasePixels();
     }
 
     public void Dispose()

@@ -31,13 +31,12 @@ public sealed class TextRenderer : IDisposable
         var layout = Layout(request);
         var coverage = DrawCoverage(layout);
         var ink = InkBounds(coverage, request.Width, request.Height);
-        return new RenderedText(request, Colorize(coverage, request.Color), coverage,
-            new TextMetrics(layout.LineCount, ink, layout.GlyphCount));
+        return new RenderedText(request, coverage, new TextMetrics(layout.LineCount, ink, layout.GlyphCount));
     }
 
     /// <summary>The same glyphs in another colour, without laying out again.</summary>
     internal static RenderedText Recolor(RenderedText source, TextColor color) =>
-        new(source.Request with { Color = color }, Colorize(source.Coverage, color), source.Coverage, source.Metrics);
+        new(source.Request with { Color = color }, source.Coverage, source.Metrics);
 
     private unsafe byte[] DrawCoverage(TextLayout layout)
     {
@@ -76,7 +75,7 @@ public sealed class TextRenderer : IDisposable
         return coverage;
     }
 
-    private static byte[] Colorize(byte[] coverage, TextColor color)
+    internal static byte[] Colorize(byte[] coverage, TextColor color)
     {
         var pixels = new byte[coverage.Length * 4];
         Span<byte> alpha = stackalloc byte[256];

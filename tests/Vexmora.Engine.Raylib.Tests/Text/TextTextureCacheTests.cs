@@ -79,6 +79,51 @@ public sealed class TextTextureCacheTests(TextFixture fixture) : IClassFixture<T
         Assert.Equal(4, cache.RenderCount);
     }
 
+    /// <summary>
+    /// Bounded by bytes as well as entries: with room for <paramref name="fit"/> labels' pixels, the least
+    /// recently used go first, and the newest is kept even when it alone is over the bound.
+    /// </summary>
+    [Theory]
+    [InlineData(2.5, 2)]
+    [InlineData(1.5, 1)]
+    [InlineData(0.5, 1)]
+    public void The_least_recently_used_labels_are_dropped_when_their_bytes_are_over_the_bound(double labels, int fit)
+    {
+        var one = Bytes(fixture.Renderer.Render(s_play));
+        var cache = new TextTextureCache(fixture.Renderer, byteCapacity: (long)(labels * one));
+        var play = cache.GetOrRender(s_play);
+        cache.GetOrRender(s_play with { Text = "Quit" });
+        play = cache.GetOrRender(s_play);
+
+        var skins = cache.GetOrRender(s_play with { Text = "Skins" });
+
+        Assert.Equal(fit, cache.Count);
+        Assert.Equal(fit * one, cache.Bytes);
+        Assert.Same(skins, cache.GetOrRender(s_play with { Text = "Skins" }));
+        Assert.Equal(fit == 2, ReferenceEquals(play, cache.GetOrRender(s_play)));
+        cache.Clear();
+        Assert.Equal(0, cache.Bytes);
+    }
+
+    private static long Bytes(RenderedText rendered) => rendered.Pixels.Length + rendered.Coverage.Length;
+
+    /// <summary>Once a texture holds a label's colour pixels they go; asked for again, they are made the same from the coverage.</summary>
+    [Fact]
+    public void Released_pixels_leave_only_the_coverage_held_and_come_back_the_same()
+    {
+        var cache = new TextTextureCache(fixture.Renderer);
+        var play = cache.GetOrRender(s_play);
+        var pixels = play.Pixels.ToArray();
+        Assert.Equal(Bytes(play), cache.HeldBytes);
+
+        play.ReleasePixels();
+
+        Assert.Equal(play.Coverage.Length, cache.HeldBytes);
+        Assert.Equal(Bytes(play), cache.Bytes);
+        Assert.Equal(pixels, play.Pixels);
+        Assert.Same(play, cache.GetOrRender(s_play));
+    }
+
     [Fact]
     public void A_label_slot_reports_a_change_only_when_its_pixels_change()
     {
