@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Host.NativeHeap.BoundArenas();
         Host.StartupTrace.Begin();
         // First, before anything looks up a culture: without ICU the runtime ends the process on Linux.
         if (Host.IcuCheck.Failed() is { } noIcu)

@@ -9,7 +9,8 @@ namespace Vexmora.Desktop.Host;
 /// How the window's loop sleeps on a screen at rest: in the window system's wait for events, ended by
 /// input, by an action posted to the main thread (an import's notice, a file handed over by another
 /// launch, an ad's callback) or by an alarm at the engine's next due time on the app's clock. Only
-/// where the window has a waker; without one the loop polls as before.
+/// where the window has a waker; without one the loop polls as before. A rest after a busy stretch
+/// first gives memory back (<see cref="RestTrim"/>).
 /// </summary>
 internal sealed class IdleWait : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed class IdleWait : IDisposable
     private readonly WindowWaker _waker;
     private readonly MainThreadQueue _mainThread;
     private readonly DueAlarm _alarm;
+    private readonly RestTrim _trim = RestTrim.ForProcess();
 
     internal IdleWait(IClock clock, WindowWaker waker, MainThreadQueue mainThread)
     {
@@ -56,9 +58,11 @@ internal sealed class IdleWait : IDisposable
             return false;
         }
 
+        _trim.Waiting(_clock.Now, wakeAt);
         _alarm.Set(wakeAt);
         window.WaitForEvents();
         _alarm.Clear();
+        _trim.Woke(_clock.Now);
         return true;
     }
 
