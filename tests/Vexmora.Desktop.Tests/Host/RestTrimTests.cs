@@ -3,42 +3,63 @@ using Xunit;
 
 namespace Vexmora.Desktop.Tests.Host;
 
-/// <summary>Memory is given back at the start of a long rest after a busy stretch, and only then.</summary>
+/// <summary>Memory is given back once the window comes to rest after a busy stretch, and only then.</summary>
 public sealed class RestTrimTests
 {
-    private static readonly TimeSpan s_never = TimeSpan.MaxValue;
-
     /// <summary>
-    /// Waits as (begins, wakes at, ends) in seconds on the app's clock, a wake of -1 meaning nothing is due;
-    /// the trims expected at each wait's start.
+    /// A run as steps on the app's clock: "c T" a frame at T seconds that changed the screen, "s T" one that
+    /// did not, "w T U" a wait from T until U (U of -1: nothing due); the steps after which a trim is expected.
     /// </summary>
-    public static TheoryData<double[][], bool[]> Waits => new()
+    public static TheoryData<string, int[]> Runs => new()
     {
-        // The start-up's frames, then the home panel rests with nothing due.
-        { [[9, -1, 30]], [true] },
-        // A press between two rests: 0.1 s of frames, then rest again.
-        { [[9, -1, 30], [30.1, -1, 60]], [true, false] },
-        // A screen's arrival, 1.5 s of frames, then a rest.
-        { [[9, -1, 30], [31.5, -1, 60]], [true, true] },
-        // Waits shorter than a second (a delay due soon) trim nothing.
-        { [[9, 9.5, 9.5], [11, -1, 20]], [false, true] },
-        { [[9, -1, 30], [30.2, 30.5, 30.5], [30.6, -1, 60]], [true, false, false] },
-        { [[0.5, -1, 5]], [false] },
+        // The start-up's frames, then the home panel waits with nothing due: the trim comes before the wait.
+        { "c 0;c 0.5;c 1;c 1.5;w 1.5 -1", [4] },
+        // A polling loop at rest: a quiet second after the busy stretch trims, once.
+        { "c 0;c 0.5;c 1;c 1.5;s 2;s 2.6;s 3;s 4", [5] },
+        // A press between two rests: a short burst of changes trims nothing.
+        { "c 0;c 0.5;c 1;w 1 -1;c 30;c 30.2;w 30.2 -1", [3] },
+        // A screen's arrival, 1.5 s of changes with gaps under a second, then a rest.
+        { "c 0;c 0.5;c 1;w 1 -1;c 30;c 30.8;c 31.5;w 31.5 -1", [3, 7] },
+        // A wait shorter than a second (a delay due soon) is no rest; the next long one is.
+        { "c 0;c 0.5;c 1;w 1 1.5;c 1.5;w 1.5 -1", [5] },
+        // Changes a second or more apart are separate bursts, never a busy stretch.
+        { "c 0;c 1.2;c 2.4;c 3.6;w 3.6 -1", [] },
     };
 
     [Theory]
-    [MemberData(nameof(Waits))]
-    public void A_wait_of_a_second_or_more_after_a_second_or_more_of_frames_trims_first(double[][] waits, bool[] trims)
+    [MemberData(nameof(Runs))]
+    public void The_first_rest_after_a_busy_second_trims(string run, int[] trims)
     {
         var trimmed = 0;
         var trim = new RestTrim(() => trimmed++);
-        for (var i = 0; i < waits.Length; i++)
+        var after = new List<int>();
+        var steps = run.Split(';');
+        for (var i = 0; i < steps.Length; i++)
         {
-            var (begins, wakes, ends) = (TimeSpan.FromSeconds(waits[i][0]), waits[i][1] < 0 ? s_never : TimeSpan.FromSeconds(waits[i][1]), TimeSpan.FromSeconds(waits[i][2]));
+            var parts = steps[i].Split(' ');
+            var at = Seconds(parts[1]);
             var before = trimmed;
-            trim.Waiting(begins, wakes);
-            Assert.Equal(trims[i], trimmed > before);
-            trim.Woke(ends);
+            switch (parts[0])
+            {
+                case "c":
+                    trim.Frame(at, changed: true);
+                    break;
+                case "s":
+                    trim.Frame(at, changed: false);
+                    break;
+                default:
+                    trim.Waiting(at, parts[2] == "-1" ? TimeSpan.MaxValue : Seconds(parts[2]));
+                    break;
+            }
+
+            if (trimmed > before)
+            {
+                after.Add(i);
+            }
         }
+
+        Assert.Equal(trims, after);
     }
+
+    private static TimeSpan Seconds(string text) => TimeSpan.FromSeconds(double.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
 }
