@@ -112,17 +112,17 @@ public abstract class AssetRequest : IDisposable
             return;
         }
 
+        Exception? fault = null;
         try
         {
             write();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SucceedWritten(e);
-            return;
+            fault = e;
         }
 
-        // Checked after the write: a release before this point finds the file gone or removes it here.
+        // Checked after the write, whole or cut short: a release before this point finds the file gone or removes it here.
         if (_disposed)
         {
             try
@@ -137,7 +137,7 @@ public abstract class AssetRequest : IDisposable
             return;
         }
 
-        SucceedWritten();
+        SucceedWritten(fault);
     }
 
     /// <summary>Called from any thread when the request fails.</summary>
