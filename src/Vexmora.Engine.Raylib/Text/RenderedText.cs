@@ -34,9 +34,6 @@ public sealed class RenderedText
     /// <summary>The bytes held now: the coverage, and the colour pixels while they are kept.</summary>
     public long HeldBytes => Coverage.Length + (_pixels?.Length ?? 0L);
 
-    /// <summary>The most bytes it holds: the coverage and the colour pixels.</summary>
-    public long Footprint => Coverage.Length * 5L;
-
     /// <summary>Lets the colour pixels go, as a texture now holds them; another upload makes them again.</summary>
     public void ReleasePixels() => _pixels = null;
 

@@ -13,9 +13,8 @@ public sealed class TextTextureCache
     private readonly LinkedList<RenderedText> _recent = new();
 
     /// <summary>
-    /// The bytes kept at most by default: the home screen's labels (about 2.3 MB) and those of a screen or two
-    /// more. The policy's long text (about 9 MB) is over it alone, so it is laid out again on its next visit
-    /// instead of being kept for the rest of the run.
+    /// The bytes kept at most by default: the glyph coverage of about four million pixels of labels, every label
+    /// of the app's screens (the home screen's keep about 0.6 MB, the policy's long text about 2.3 MB).
     /// </summary>
     public const long DefaultByteCapacity = 4L << 20;
 
@@ -32,20 +31,23 @@ public sealed class TextTextureCache
     public int Capacity { get; }
 
     /// <summary>
-    /// The most bytes of pixels and glyph coverage kept; the label last asked for stays even when it alone is larger.
-    /// Labels on screen keep their own pixels whatever the cache drops.
+    /// The most bytes of glyph coverage kept; the label last asked for stays even when it alone is larger. Labels
+    /// on screen keep theirs whatever the cache drops.
     /// </summary>
     public long ByteCapacity { get; }
 
     public int Count => _entries.Count;
 
     /// <summary>
-    /// The bytes of glyph coverage and colour pixels the cached labels may hold at most (a recoloured label
-    /// counts the coverage it shares); what the bound is kept by.
+    /// The bytes of glyph coverage the cached labels keep (a recoloured label counts the coverage it shares): what
+    /// the bound is kept by. Their colour pixels are held only until a texture has them.
     /// </summary>
     public long Bytes { get; private set; }
 
-    /// <summary>The bytes the cached labels hold now (a walk over the cache: for reports, not every frame).</summary>
+    /// <summary>
+    /// The bytes the cached labels hold now, colour pixels not yet in a texture included (a walk over the cache:
+    /// for reports, not every frame).
+    /// </summary>
     public long HeldBytes
     {
         get
@@ -107,7 +109,7 @@ public sealed class TextTextureCache
         Bytes = 0;
     }
 
-    private static long BytesOf(RenderedText rendered) => rendered.Footprint;
+    private static long BytesOf(RenderedText rendered) => rendered.Coverage.Length;
 
     private void Evict(LinkedListNode<RenderedText> node)
     {

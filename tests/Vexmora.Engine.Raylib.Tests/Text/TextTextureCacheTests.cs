@@ -80,7 +80,7 @@ public sealed class TextTextureCacheTests(TextFixture fixture) : IClassFixture<T
     }
 
     /// <summary>
-    /// Bounded by bytes as well as entries: with room for <paramref name="fit"/> labels' pixels, the least
+    /// Bounded by bytes as well as entries: with room for <paramref name="fit"/> labels' coverage, the least
     /// recently used go first, and the newest is kept even when it alone is over the bound.
     /// </summary>
     [Theory]
@@ -89,7 +89,7 @@ public sealed class TextTextureCacheTests(TextFixture fixture) : IClassFixture<T
     [InlineData(0.5, 1)]
     public void The_least_recently_used_labels_are_dropped_when_their_bytes_are_over_the_bound(double labels, int fit)
     {
-        var one = Bytes(fixture.Renderer.Render(s_play));
+        var one = fixture.Renderer.Render(s_play).Coverage.Length;
         var cache = new TextTextureCache(fixture.Renderer, byteCapacity: (long)(labels * one));
         var play = cache.GetOrRender(s_play);
         cache.GetOrRender(s_play with { Text = "Quit" });
@@ -105,7 +105,6 @@ public sealed class TextTextureCacheTests(TextFixture fixture) : IClassFixture<T
         Assert.Equal(0, cache.Bytes);
     }
 
-    private static long Bytes(RenderedText rendered) => rendered.Pixels.Length + rendered.Coverage.Length;
 
     /// <summary>Once a texture holds a label's colour pixels they go; asked for again, they are made the same from the coverage.</summary>
     [Fact]
@@ -114,12 +113,12 @@ public sealed class TextTextureCacheTests(TextFixture fixture) : IClassFixture<T
         var cache = new TextTextureCache(fixture.Renderer);
         var play = cache.GetOrRender(s_play);
         var pixels = play.Pixels.ToArray();
-        Assert.Equal(Bytes(play), cache.HeldBytes);
+        Assert.Equal(pixels.Length + play.Coverage.Length, cache.HeldBytes);
 
         play.ReleasePixels();
 
         Assert.Equal(play.Coverage.Length, cache.HeldBytes);
-        Assert.Equal(Bytes(play), cache.Bytes);
+        Assert.Equal(play.Coverage.Length, cache.Bytes);
         Assert.Equal(pixels, play.Pixels);
         Assert.Same(play, cache.GetOrRender(s_play));
     }
