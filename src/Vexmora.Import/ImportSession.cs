@@ -3,7 +3,8 @@ using static Vexmora.Import.GameImporter;
 
 namespace Vexmora.Import;
 
-internal sealed record Planned(
+/// <summary>A pack or world extracted into staging, waiting for its move into <see cref="DestinationParent"/>.</summary>
+internal sealed record PlannedPart(
     ContentKind Kind, string Name, string? Version, Guid? Uuid, string Staged, string DestinationParent, string? FolderSeed,
     IReadOnlyList<InstalledPack> Replaces);
 
@@ -11,7 +12,7 @@ internal sealed record Planned(
 internal sealed class ImportSession(ImportBudget budget, GameFolders folders, ProgressCounter progress, Action<string>? step) : IDisposable
 {
     private readonly Dictionary<string, string> _staging = new(StringComparer.Ordinal);
-    private readonly List<Planned> _planned = [];
+    private readonly List<PlannedPart> _planned = [];
     private readonly List<string> _notes = [];
     private readonly List<string> _created = [];
     private CommitJournal? _journal;
@@ -231,7 +232,7 @@ internal sealed class ImportSession(ImportBudget budget, GameFolders folders, Pr
         var destination = Path.Join(folders.PacksRoot, DestinationFolderOf(manifest.Kind));
         var staged = Scratch(destination, "pack");
         Extract(path, zip, entries, root, staged);
-        _planned.Add(new Planned(manifest.Kind, name, manifest.Version.ToString(), manifest.Uuid, staged,
+        _planned.Add(new PlannedPart(manifest.Kind, name, manifest.Version.ToString(), manifest.Uuid, staged,
             destination, FolderNames.PackSeed(manifest.Name), replaces));
     }
 
@@ -265,7 +266,7 @@ internal sealed class ImportSession(ImportBudget budget, GameFolders folders, Pr
         var destination = Path.Join(folders.WorldsRoot, WorldsFolderName);
         var staged = Scratch(destination, "world");
         Extract(path, zip, entries, null, staged);
-        _planned.Add(new Planned(ContentKind.World, string.IsNullOrWhiteSpace(name) ? "World" : ArchiveEntries.Escape(name), null, null, staged,
+        _planned.Add(new PlannedPart(ContentKind.World, string.IsNullOrWhiteSpace(name) ? "World" : ArchiveEntries.Escape(name), null, null, staged,
             destination, null, []));
     }
 

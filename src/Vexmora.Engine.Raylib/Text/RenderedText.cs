@@ -5,7 +5,8 @@ namespace Vexmora.Engine.Raylib.Text;
 /// premultiplied) alpha, rows top to bottom, <see cref="Stride"/> bytes each. Every pixel carries the
 /// text colour; only alpha varies. Treat it as read-only: the cache hands the same object out again.
 /// Only the glyph coverage (a byte a pixel) is kept for good; the colour pixels are made from it when
-/// asked for, and let go once a texture holds them (<see cref="ReleasePixels"/>).
+/// asked for (<see cref="Pixels"/>, then kept), or written into a buffer of the caller's
+/// (<see cref="WritePixels"/>, as a texture upload does).
 /// </summary>
 public sealed class RenderedText
 {
@@ -28,14 +29,24 @@ public sealed class RenderedText
 
     public int Stride => Request.Width * 4;
 
-    /// <summary>The colour pixels, made from the coverage on first use after a release; main thread only.</summary>
+    /// <summary>The colour pixels, made from the coverage on first use and kept; main thread only.</summary>
     public byte[] Pixels => _pixels ??= TextRenderer.Colorize(Coverage, Request.Color);
 
     /// <summary>The bytes held now: the coverage, and the colour pixels while they are kept.</summary>
     public long HeldBytes => Coverage.Length + (_pixels?.Length ?? 0L);
 
-    /// <summary>Lets the colour pixels go, as a texture now holds them; another upload makes them again.</summary>
-    public void ReleasePixels() => _pixels = null;
+    /// <summary>Writes the colour pixels into the first <see cref="Stride"/> x <see cref="Height"/> bytes of <paramref name="into"/>.</summary>
+    public void WritePixels(Span<byte> into)
+    {
+        if (_pixels is { } kept)
+        {
+            kept.CopyTo(into);
+        }
+        else
+        {
+            TextRenderer.Colorize(Coverage, Request.Color, into);
+        }
+    }
 
     public TextMetrics Metrics { get; }
 

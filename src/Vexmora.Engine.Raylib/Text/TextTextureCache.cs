@@ -13,10 +13,11 @@ public sealed class TextTextureCache
     private readonly LinkedList<RenderedText> _recent = new();
 
     /// <summary>
-    /// The bytes kept at most by default: the glyph coverage of about four million pixels of labels, every label
-    /// of the app's screens (the home screen's keep about 0.6 MB, the policy's long text about 2.3 MB).
+    /// The bytes kept at most by default: the glyph coverage of about eight million pixels of labels, room for
+    /// every label of the app's screens (a long walk over them all meets about 5.5 MB; the home screen's keep
+    /// about 0.6 MB, the policy's long text about 2.3 MB).
     /// </summary>
-    public const long DefaultByteCapacity = 4L << 20;
+    public const long DefaultByteCapacity = 8L << 20;
 
     public TextTextureCache(TextRenderer renderer, int capacity = 256, long byteCapacity = DefaultByteCapacity)
     {

@@ -106,21 +106,21 @@ public sealed class TextTextureCacheTests(TextFixture fixture) : IClassFixture<T
     }
 
 
-    /// <summary>Once a texture holds a label's colour pixels they go; asked for again, they are made the same from the coverage.</summary>
+    /// <summary>A label holds its coverage alone until its colour pixels are asked for; written into a buffer they are the same.</summary>
     [Fact]
-    public void Released_pixels_leave_only_the_coverage_held_and_come_back_the_same()
+    public void A_label_holds_only_its_coverage_and_writes_the_same_pixels_it_would_keep()
     {
         var cache = new TextTextureCache(fixture.Renderer);
         var play = cache.GetOrRender(s_play);
-        var pixels = play.Pixels.ToArray();
-        Assert.Equal(pixels.Length + play.Coverage.Length, cache.HeldBytes);
+        Assert.Equal(play.Coverage.Length, cache.HeldBytes);
+        var written = new byte[(play.Stride * play.Height) + 8];
 
-        play.ReleasePixels();
+        play.WritePixels(written);
 
         Assert.Equal(play.Coverage.Length, cache.HeldBytes);
+        Assert.Equal(play.Pixels, written[..(play.Stride * play.Height)]);
+        Assert.Equal(play.Pixels.Length + play.Coverage.Length, cache.HeldBytes);
         Assert.Equal(play.Coverage.Length, cache.Bytes);
-        Assert.Equal(pixels, play.Pixels);
-        Assert.Same(play, cache.GetOrRender(s_play));
     }
 
     [Fact]
