@@ -4,8 +4,8 @@
 # directory and game folder. Prints the frames, the time, the memory curve and the counts at each
 # checkpoint, and the error lines. Fails on an error line the walk does not provoke on purpose
 # (scripts/soak-expected-errors.txt), on counts that grew, or on memory that grew beyond a bound.
-# VEXMORA_EXE names a built vexmora.dll, or a published vexmora executable (the package users run), to run
-# instead of building the desktop project first.
+# Runs the app published with Native AOT, as the Linux package is; VEXMORA_EXE names a built vexmora.dll or
+# a published vexmora executable to run instead.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames=${1:-20000}
@@ -17,8 +17,15 @@ fi
 
 exe=${VEXMORA_EXE:-}
 if [[ -z $exe ]]; then
-  dotnet build src/Vexmora.Desktop -c Release -warnaserror -nologo -v q
-  exe=src/Vexmora.Desktop/bin/Release/net10.0/vexmora.dll
+  # What users run: the app published as the Linux package is (Native AOT). Where that cannot be built here
+  # (no clang or zlib headers), the development build, which also compiles code as the walk first meets it.
+  if dotnet publish src/Vexmora.Desktop -c Release -r linux-x64 -p:PublishAot=true -o artifacts/soak -nologo -v q >/dev/null 2>&1; then
+    exe=artifacts/soak/vexmora
+  else
+    echo "The Native AOT publish failed (clang and zlib's headers are needed); soaking the development build." >&2
+    dotnet build src/Vexmora.Desktop -c Release -warnaserror -nologo -v q
+    exe=src/Vexmora.Desktop/bin/Release/net10.0/vexmora.dll
+  fi
 fi
 content=$(dirname "$exe")/content
 launch=("$exe")
