@@ -125,9 +125,12 @@ END {
     grown = mib(exitline, "managed") - mib(early, "managed")
     if (grown > 32) { printf "FAIL: the managed heap grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
     # And the process as a whole stays flat: what the native side (the allocator, the GL, the fonts) holds too.
+    # A walk of 20,000 frames or more has met every screen by its warm-up; a shorter one still meets screens
+    # (pictures, texts) for the first time after it, and is held to a bound that allows for them.
+    bound = frames >= 20000 ? 5 : 64
     grown = mib(exitline, "rss") - mib(early, "rss")
-    printf "Resident set after the warm-up: %.1f MiB at frame %s, %.1f MiB at exit (%+.1f MiB; at most +5)\n", mib(early, "rss"), field(early, "frame"), mib(exitline, "rss"), grown
-    if (grown > 5) { printf "FAIL: the resident set grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
+    printf "Resident set after the warm-up: %.1f MiB at frame %s, %.1f MiB at exit (%+.1f MiB; at most +%d)\n", mib(early, "rss"), field(early, "frame"), mib(exitline, "rss"), grown, bound
+    if (grown > bound) { printf "FAIL: the resident set grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
   }
   if (failed) { print "Last lines of the run:"; exit 1 }
   print "Soak passed."
