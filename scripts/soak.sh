@@ -4,7 +4,8 @@
 # directory and game folder. Prints the frames, the time, the memory curve and the counts at each
 # checkpoint, and the error lines. Fails on an error line the walk does not provoke on purpose
 # (scripts/soak-expected-errors.txt), on counts that grew, or on memory that grew beyond a bound.
-# VEXMORA_EXE names a built vexmora.dll to run instead of building the desktop project first.
+# Runs the app published with Native AOT, as the Linux package is; VEXMORA_EXE names a built vexmora.dll or
+# a published vexmora executable to run instead.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames=${1:-20000}
@@ -16,10 +17,19 @@ fi
 
 exe=${VEXMORA_EXE:-}
 if [[ -z $exe ]]; then
-  dotnet build src/Vexmora.Desktop -c Release -warnaserror -nologo -v q
-  exe=src/Vexmora.Desktop/bin/Release/net10.0/vexmora.dll
+  # What users run: the app published as the Linux package is (Native AOT). Where that cannot be built here
+  # (no clang or zlib headers), the development build, which also compiles code as the walk first meets it.
+  if dotnet publish src/Vexmora.Desktop -c Release -r linux-x64 -p:PublishAot=true -o artifacts/soak -nologo -v q >/dev/null 2>&1; then
+    exe=artifacts/soak/vexmora
+  else
+    echo "The Native AOT publish failed (clang and zlib's headers are needed); soaking the development build." >&2
+    dotnet build src/Vexmora.Desktop -c Release -warnaserror -nologo -v q
+    exe=src/Vexmora.Desktop/bin/Release/net10.0/vexmora.dll
+  fi
 fi
 content=$(dirname "$exe")/content
+launch=("$exe")
+[[ $exe == *.dll ]] && launch=(dotnet "$exe")
 
 run=()
 if command -v xvfb-run >/dev/null; then
@@ -50,7 +60,7 @@ start=$(date +%s.%N)
 status=0
 # The walk may remove packs from its game folder: they go to a trash of its own, not the user's.
 PATH="$work/opener:$PATH" SOAK_OPENED="$work/opened.txt" XDG_DATA_HOME="$work/xdg-data" timeout --kill-after=10 "$limit" \
-  "${run[@]}" dotnet "$exe" --data-dir "$work/data" --game-dir "$work/game/com.mojang" --window 540x960 \
+  "${run[@]}" "${launch[@]}" --data-dir "$work/data" --game-dir "$work/game/com.mojang" --window 540x960 \
   --ads instant --script "$work/walk.txt" >"$work/out.txt" 2>&1 || status=$?
 end=$(date +%s.%N)
 [[ -n ${SOAK_KEEP_LOG:-} ]] && cp "$work/out.txt" "$SOAK_KEEP_LOG"
@@ -104,14 +114,24 @@ END {
     # The caches keep at most what the content holds (pictures) or their capacity (laid-out texts).
     if (field(exitline, "pictures") + 0 > pictures) { printf "FAIL: %s pictures cached, more than the %d in the content\n", field(exitline, "pictures"), pictures; failed = 1 }
     if (field(exitline, "text-cache") + 0 > field(exitline, "text-cache-capacity") + 0) { print "FAIL: the text cache holds more than its capacity"; failed = 1 }
+    # Its bytes too, at every checkpoint (a single label larger than the bound alone may stay).
+    for (i = 1; i <= checkpoints + 1; i++) {
+      line = i <= checkpoints ? cp[i] : exitline
+      if (field(line, "text-cache-bytes") + 0 > field(line, "text-cache-byte-capacity") + 0 && field(line, "text-cache") + 0 > 1) { printf "FAIL: the text cache holds %s bytes, more than its bound of %s\n", field(line, "text-cache-bytes"), field(line, "text-cache-byte-capacity"); failed = 1 }
+    }
     # Flat after the warm-up, generously: what is reachable outside the text cache (whose pixels grow
     # with each label first laid out, up to its capacity), all that is reachable, what the process holds.
     grown = (mib(exitline, "managed") - mib(exitline, "text-cache-bytes")) - (mib(early, "managed") - mib(early, "text-cache-bytes"))
     if (grown > 8) { printf "FAIL: the managed heap outside the text cache grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
     grown = mib(exitline, "managed") - mib(early, "managed")
     if (grown > 32) { printf "FAIL: the managed heap grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
+    # And the process as a whole stays flat: what the native side (the allocator, the GL, the fonts) holds too.
+    # A walk of 20,000 frames or more has met every screen by its warm-up; a shorter one still meets screens
+    # (pictures, texts) for the first time after it, and is held to a bound that allows for them.
+    bound = frames >= 20000 ? 5 : 64
     grown = mib(exitline, "rss") - mib(early, "rss")
-    if (grown > 64) { printf "FAIL: the resident set grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
+    printf "Resident set after the warm-up: %.1f MiB at frame %s, %.1f MiB at exit (%+.1f MiB; at most +%d)\n", mib(early, "rss"), field(early, "frame"), mib(exitline, "rss"), grown, bound
+    if (grown > bound) { printf "FAIL: the resident set grew by %.1f MiB after the warm-up\n", grown; failed = 1 }
   }
   if (failed) { print "Last lines of the run:"; exit 1 }
   print "Soak passed."

@@ -4,7 +4,10 @@ using Vexmora.Desktop.Platform;
 
 namespace Vexmora.Benchmarks;
 
-/// <summary>Staging a 64 MB packaged file (background read, then the safe whole-file write) against File.Copy.</summary>
+/// <summary>
+/// Staging a 64 MB packaged file as the app does (the system copies it in the background into a temporary
+/// file beside the staged one, which then takes its place in one move) against File.Copy.
+/// </summary>
 [MemoryDiagnoser]
 public class StagingBenchmarks
 {
@@ -40,14 +43,23 @@ public class StagingBenchmarks
     [Benchmark]
     public void Staging()
     {
-        using var request = _assets.Create(_source);
-        request.SendWebRequest();
-        var spin = new SpinWait();
-        while (!request.IsDone)
+        var path = Path.Combine(_dir, "files", "Big.mcpack");
+        var temporary = StagedFile.TemporaryBeside(path);
+        using (var request = _assets.CreateCopy(_source, temporary))
         {
-            spin.SpinOnce();
+            request.SendWebRequest();
+            var spin = new SpinWait();
+            while (!request.IsDone)
+            {
+                spin.SpinOnce();
+            }
+
+            if ((request.Error ?? request.WriteFault?.Message) is { } error)
+            {
+                throw new InvalidOperationException(error);
+            }
         }
 
-        StagedFile.WriteAllBytes(Path.Combine(_dir, "files", "Big.mcpack"), request.Bytes);
+        StagedFile.MoveIntoPlace(temporary, path);
     }
 }

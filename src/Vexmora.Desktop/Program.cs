@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Host.NativeHeap.BoundArenas();
         Host.StartupTrace.Begin();
         // Before anything prints: the Windows executable starts without standard streams.
         Host.WindowsConsole.Attach();

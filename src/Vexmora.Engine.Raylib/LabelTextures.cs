@@ -7,14 +7,22 @@ namespace Vexmora.Engine.Raylib;
 /// <summary>
 /// One texture per on-screen label, filled from the text cache's straight-alpha pixels. A label is laid
 /// out again only when its text, style or pixel size changed, and its texture is uploaded again only
-/// when the cache hands out other pixels; a same-sized upload reuses the texture.
+/// when the cache hands out other pixels; a same-sized upload reuses the texture. The colour pixels are
+/// made from the label's coverage into an upload buffer and go no further: the texture holds them.
 /// </summary>
 public sealed class LabelTextures : IDisposable
 {
     private readonly TextTextureCache _cache;
     private readonly Dictionary<TextLabel, Entry> _entries = [];
     private readonly List<TextLabel> _stale = [];
+    private byte[] _scratch = [];
     private long _frame;
+
+    /// <summary>
+    /// The largest upload buffer kept between uploads: a label the width of the window and a few lines high. A
+    /// larger text (a page of the policy) takes a buffer of its own that goes with the upload.
+    /// </summary>
+    private const int KeptScratchBytes = 1 << 20;
 
     public LabelTextures(TextTextureCache cache) => _cache = cache;
 
@@ -132,9 +140,27 @@ public sealed class LabelTextures : IDisposable
     {
         var rendered = entry.Slot.Current!;
         Uploads++;
+        // The colour pixels are made into a buffer of the upload's only: the label keeps its coverage alone.
+        var bytes = rendered.Stride * rendered.Height;
+        byte[] buffer;
+        if (bytes > KeptScratchBytes)
+        {
+            buffer = new byte[bytes];
+        }
+        else
+        {
+            if (_scratch.Length < bytes)
+            {
+                _scratch = new byte[Math.Min(KeptScratchBytes, Math.Max(bytes, 2 * _scratch.Length))];
+            }
+
+            buffer = _scratch;
+        }
+
+        rendered.WritePixels(buffer);
         if (entry.Texture is { } t && t.Width == rendered.Width && t.Height == rendered.Height)
         {
-            Raylib_cs.Raylib.UpdateTexture(t, rendered.Pixels);
+            Raylib_cs.Raylib.UpdateTexture(t, buffer);
             return;
         }
 
@@ -143,7 +169,7 @@ public sealed class LabelTextures : IDisposable
             Raylib_cs.Raylib.UnloadTexture(old);
         }
 
-        fixed (byte* pixels = rendered.Pixels)
+        fixed (byte* pixels = buffer)
         {
             var image = new Raylib_cs.Image
             {

@@ -259,7 +259,7 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
                 Rl.UnloadRenderTexture(old);
             }
 
-            target = Rl.LoadRenderTexture(w, h);
+            target = LoadColorTarget(w, h);
             Rl.SetTextureFilter(target.Texture, TextureFilter.Point);
             layer.Pixels = target;
         }
@@ -286,6 +286,35 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         Rl.EndTextureMode();
         _clips.Resume();
         layer.Fresh = true;
+    }
+
+    /// <summary>
+    /// A render target of colour alone: a layer is flat drawing, so it takes no depth buffer, which under the
+    /// software GL costs as many bytes again as the colour. Released as any render target is.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            // The GL refused a colour-only target: the ordinary one, depth and all, still draws the layer.
+            Rl.UnloadRenderTexture(target);
+            return Rl.LoadRenderTexture(width, height);
+        }
+
+        return target;
     }
 
     private void DrawOwn(SceneObject obj, in Layout.Frame parent)

@@ -170,7 +170,7 @@ internal sealed class CommitJournal
                 {
                     if (!Directory.Exists(m.Inside) && Directory.Exists(m.Outside) && IsPlacedHere(m))
                     {
-                        GameImporter.MoveFolder(m.Outside, m.Inside);
+                        FolderMoves.Move(m.Outside, m.Inside);
                         step?.Invoke("took back " + Relative(m.Outside));
                     }
                 }
@@ -180,7 +180,7 @@ internal sealed class CommitJournal
                     var to = Path.Exists(m.Outside)
                         ? FolderNames.UniquePackFolder(Path.GetDirectoryName(m.Outside)!, Path.GetFileName(m.Outside))
                         : m.Outside;
-                    GameImporter.MoveFolder(m.Inside, to);
+                    FolderMoves.Move(m.Inside, to);
                     step?.Invoke("put back " + Relative(to));
                 }
             }

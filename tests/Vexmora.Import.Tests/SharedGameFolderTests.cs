@@ -213,14 +213,14 @@ public sealed class SharedGameFolderTests : IDisposable
         using (var tooSmall = Tmpfs.Mount(Path.Join(_temp.Path, "small"), "64k"))
         {
             var into = Path.Join(tooSmall.Folder, "Pack");
-            Assert.ThrowsAny<IOException>(() => GameImporter.MoveFolder(source, into));
+            Assert.ThrowsAny<IOException>(() => FolderMoves.Move(source, into));
             Assert.False(Path.Exists(into));
             Assert.Equal(tree, Zip.Tree(source));
         }
 
         using var roomy = Tmpfs.Mount(Path.Join(_temp.Path, "roomy"));
         var target = Path.Join(roomy.Folder, "Pack");
-        GameImporter.MoveFolder(source, target);
+        FolderMoves.Move(source, target);
 
         Assert.False(Path.Exists(source));
         Assert.Equal(tree, Zip.Tree(target));

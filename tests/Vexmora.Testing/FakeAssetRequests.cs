@@ -18,9 +18,12 @@ public sealed class FakeAssetRequests(string packagedDirectory) : IAssetRequests
 
     public IEnumerable<FakeRequest> Waiting => _requests.Where(r => r.IsStarted && !r.IsDone);
 
-    public AssetRequest Create(string uri)
+    public AssetRequest Create(string uri) => Add(new FakeRequest(this, uri, null));
+
+    public AssetRequest CreateCopy(string uri, string destination) => Add(new FakeRequest(this, uri, destination));
+
+    private FakeRequest Add(FakeRequest r)
     {
-        var r = new FakeRequest(this, uri);
         _requests.Add(r);
         return r;
     }
@@ -42,10 +45,21 @@ public sealed class FakeAssetRequests(string packagedDirectory) : IAssetRequests
     {
         private readonly FakeAssetRequests _owner;
 
-        internal FakeRequest(FakeAssetRequests owner, string uri)
-            : base(uri) => _owner = owner;
+        internal FakeRequest(FakeAssetRequests owner, string uri, string? destination)
+            : base(uri, destination) => _owner = owner;
 
-        public void Complete(byte[] bytes) => Succeed(bytes);
+        /// <summary>Completes with these bytes: kept, or written into the destination of a copy.</summary>
+        public void Complete(byte[] bytes)
+        {
+            if (Destination is null)
+            {
+                Succeed(bytes);
+            }
+            else
+            {
+                SucceedInto(bytes);
+            }
+        }
 
         public void FailWith(bool network, string error, long code = 0) => Fail(network, error, code);
 

@@ -152,6 +152,42 @@ internal static class Processes
         }
     }
 
+    /// <summary>
+    /// A program's peak resident memory at rest: once <paramref name="settle"/> has passed since its start, its
+    /// high-water mark is set back to what it holds then (clear_refs 5), and read again <paramref name="span"/>
+    /// later; then it is stopped. Start-up's transient peaks do not count, what it keeps or grows to at rest does.
+    /// </summary>
+    public static long PeakAtRest(Launch program, TimeSpan settle, TimeSpan span)
+    {
+        using var process = Start(program, drainOutput: true, out var errors);
+        try
+        {
+            long Peak() => HighWaterMark(process.Id) is { } bytes && !process.HasExited
+                ? bytes
+                : throw new InvalidOperationException($"{program.Name} ended before it was measured: {errors}");
+
+            Thread.Sleep(settle);
+            Peak();
+            File.WriteAllText($"/proc/{process.Id}/clear_refs", "5");
+            var peak = 0L;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < span)
+            {
+                peak = Math.Max(peak, Peak());
+                Thread.Sleep(20);
+            }
+
+            return peak;
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+        }
+    }
+
     public static double Median(List<double> values)
     {
         values.Sort();

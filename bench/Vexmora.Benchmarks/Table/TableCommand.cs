@@ -80,12 +80,17 @@ internal static class TableCommand
 
             Section("peak memory", () =>
             {
-                var script = Path.Combine(data, "ten-seconds.txt");
-                File.WriteAllText(script, "wait 10\nquit\n");
-                var resting = new Launch("app", options["--app"], ["--window", "540x960", "--data-dir", Path.Combine(data, "app"), "--script", script]);
+                // As for the CPU share: 20 s after the start the splash, the home panel's arrival and its banner are
+                // over, even on a loaded machine; from then on the peak is what the app holds at rest.
+                var settle = TimeSpan.FromSeconds(20);
+                var span = TimeSpan.FromSeconds(5);
+                var home = new Launch("app", options["--app"], ["--window", "540x960", "--data-dir", Path.Combine(data, "app")]);
+                // The software GL's share moves by a few MiB from run to run (the shaders it has compiled by then): the median of three.
+                var atRest = Processes.Median([.. Enumerable.Range(0, 3).Select(_ => (double)Processes.PeakAtRest(home, settle, span))]);
                 var bareResting = new Launch("bare", options["--bare"], ["--frames", "600"]);
-                var peaks = Processes.PeakMemory([resting, bareResting], TimeSpan.FromSeconds(60));
-                return [Ratio("peak memory: first screen 10 s, bare window 600 frames", peaks[0], peaks[1], v => Units.Bytes((long)v), 1.2, "≤ 1.2x (both AOT)", note)];
+                var bare = Processes.PeakMemory([bareResting], TimeSpan.FromSeconds(60))[0];
+                return [Ratio(Units.F($"peak memory at rest: the home panel with its banner, {span.TotalSeconds:0} s after {settle.TotalSeconds:0} s (baseline: the bare window's peak over 600 frames)"),
+                    atRest, bare, v => Units.Bytes((long)v), 1.1, "≤ 1.1x (both AOT)", note)];
             });
 
             Section("CPU at rest", () =>
@@ -150,7 +155,7 @@ internal static class TableCommand
             Section("staging", () =>
             {
                 var staging = inProcess.Run<StagingBenchmarks>(nameof(StagingBenchmarks.Staging), nameof(StagingBenchmarks.FileCopy));
-                return [Ratio("staging 64 MB (baseline: File.Copy)", staging["Staging"].MedianNanoseconds, staging["FileCopy"].MedianNanoseconds, Units.Time, 1.5, "≤ 1.5x")];
+                return [Ratio("staging 64 MB (baseline: File.Copy)", staging["Staging"].MedianNanoseconds, staging["FileCopy"].MedianNanoseconds, Units.Time, 1.2, "≤ 1.2x")];
             });
 
             Section("import", () =>

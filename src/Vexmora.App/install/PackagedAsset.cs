@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using Vexmora.Engine;
 
 namespace Vexmora.App;
@@ -27,9 +28,38 @@ internal static class PackagedAsset
     }
 
     /// <summary>
-    /// A routine that copies one packaged file into private storage under the same name, through the
-    /// atomic staged write: a request error is logged at information level and leaves any earlier copy as it was.
+    /// A routine that copies one packaged file into private storage under the same name: the system copies
+    /// it into a temporary file beside the staged one, which then takes its place in one move. A request
+    /// error is logged at information level; a failed write or move is the routine's fault. Either way the
+    /// earlier copy stays as it was and the temporary file goes, also when the routine ends early.
     /// </summary>
-    public static IEnumerator Stage(Game engine, string name) =>
-        Read(engine, name, bytes => StagedFile.WriteAllBytes(Path.Combine(engine.Services.Get<IStorage>().PersistentDataPath, name), bytes));
+    public static IEnumerator Stage(Game engine, string name)
+    {
+        var assets = engine.Assets;
+        var path = Path.Combine(engine.Services.Get<IStorage>().PersistentDataPath, name);
+        var temporary = StagedFile.TemporaryBeside(path);
+        try
+        {
+            using (var request = assets.CreateCopy(Path.Combine(assets.PackagedDirectory, name), temporary))
+            {
+                yield return request.SendWebRequest();
+                if (request.IsNetworkError || request.IsHttpError)
+                {
+                    engine.Log.Info(request.Error ?? "");
+                    yield break;
+                }
+
+                if (request.WriteFault is { } fault)
+                {
+                    ExceptionDispatchInfo.Throw(fault);
+                }
+            }
+
+            StagedFile.MoveIntoPlace(temporary, path);
+        }
+        finally
+        {
+            StagedFile.TryDelete(temporary);
+        }
+    }
 }

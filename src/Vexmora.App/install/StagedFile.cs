@@ -2,8 +2,8 @@ namespace Vexmora.App;
 
 /// <summary>
 /// Writes a staged file so that a failure part way (storage full, a crash) never destroys the good
-/// copy already there: the bytes go in one write to a uniquely named temporary file in the same
-/// directory, which then replaces the staged file in one move.
+/// copy already there: the bytes go to a uniquely named temporary file in the same directory (in one
+/// write, or copied there by the system), which then replaces the staged file in one move.
 /// </summary>
 public static class StagedFile
 {
@@ -20,8 +20,7 @@ public static class StagedFile
     /// <summary>Throws on failure, after deleting its temporary file; the earlier copy stays as it was.</summary>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temporary = Path.Combine(directory, NewTemporaryName());
+        var temporary = TemporaryBeside(path);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
@@ -31,7 +30,7 @@ public static class StagedFile
                 stream.Write(bytes);
             }
 
-            File.Move(temporary, path, overwrite: true);
+            MoveIntoPlace(temporary, path);
         }
         catch
         {
@@ -39,6 +38,12 @@ public static class StagedFile
             throw;
         }
     }
+
+    /// <summary>A fresh temporary name in the folder of <paramref name="path"/>, so its move is a rename.</summary>
+    public static string TemporaryBeside(string path) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, NewTemporaryName());
+
+    /// <summary>Puts a finished temporary file in place of the staged one in one move.</summary>
+    public static void MoveIntoPlace(string temporary, string path) => File.Move(temporary, path, overwrite: true);
 
     public static string NewTemporaryName() => $"{TemporaryPrefix}{Guid.NewGuid():N}{TemporarySuffix}";
 
@@ -80,7 +85,7 @@ public static class StagedFile
         return removed;
     }
 
-    private static bool TryDelete(string path)
+    public static bool TryDelete(string path)
     {
         try
         {

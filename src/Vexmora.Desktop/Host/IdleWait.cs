@@ -9,7 +9,8 @@ namespace Vexmora.Desktop.Host;
 /// How the window's loop sleeps on a screen at rest: in the window system's wait for events, ended by
 /// input, by an action posted to the main thread (an import's notice, a file handed over by another
 /// launch, an ad's callback) or by an alarm at the engine's next due time on the app's clock. Only
-/// where the window has a waker; without one the loop polls as before.
+/// where the window has a waker; without one the loop polls as before. A long wait after a busy stretch
+/// first gives memory back (<see cref="RestTrim"/>).
 /// </summary>
 internal sealed class IdleWait : IDisposable
 {
@@ -20,10 +21,12 @@ internal sealed class IdleWait : IDisposable
     private readonly WindowWaker _waker;
     private readonly MainThreadQueue _mainThread;
     private readonly DueAlarm _alarm;
+    private readonly RestTrim? _trim;
 
-    internal IdleWait(IClock clock, WindowWaker waker, MainThreadQueue mainThread)
+    internal IdleWait(IClock clock, WindowWaker waker, MainThreadQueue mainThread, RestTrim? trim)
     {
         _clock = clock;
+        _trim = trim;
         _waker = waker;
         _mainThread = mainThread;
         _alarm = new DueAlarm(clock, waker.Wake);
@@ -40,8 +43,8 @@ internal sealed class IdleWait : IDisposable
     }
 
     /// <summary>The wait for the open window, or null where it has no waker; on the loop's thread.</summary>
-    public static IdleWait? Open(IClock clock, MainThreadQueue mainThread) =>
-        WindowWaker.Open() is { } waker ? new IdleWait(clock, waker, mainThread) : null;
+    public static IdleWait? Open(IClock clock, MainThreadQueue mainThread, RestTrim? trim = null) =>
+        WindowWaker.Open() is { } waker ? new IdleWait(clock, waker, mainThread, trim) : null;
 
     /// <summary>
     /// Waits until an event, a post or the frame that meets work due at <paramref name="due"/> (on the app's
@@ -56,6 +59,7 @@ internal sealed class IdleWait : IDisposable
             return false;
         }
 
+        _trim?.Waiting(_clock.Now, wakeAt);
         _alarm.Set(wakeAt);
         window.WaitForEvents();
         _alarm.Clear();

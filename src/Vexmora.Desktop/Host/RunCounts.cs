@@ -16,6 +16,7 @@ public sealed record RunCounts(
     int TextCache,
     int TextCacheCapacity,
     long TextCacheBytes,
+    long TextCacheByteCapacity,
     int Pictures,
     int Routines,
     int DelayedCalls,
@@ -38,7 +39,8 @@ public sealed record RunCounts(
         labels.Count,
         labels.Cache.Count,
         labels.Cache.Capacity,
-        labels.Cache.PixelBytes,
+        labels.Cache.HeldBytes,
+        labels.Cache.ByteCapacity,
         pictures.Count,
         game.Routines.Running.Count(),
         game.Timers.Pending.Count(),
@@ -52,7 +54,7 @@ public sealed record RunCounts(
 
     /// <summary>The counts as <c>name=value</c> pairs after <paramref name="label"/>, memory in bytes.</summary>
     public string Format(string label) => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix} {label} label-textures={LabelTextures} text-cache={TextCache} text-cache-capacity={TextCacheCapacity} text-cache-bytes={TextCacheBytes} pictures={Pictures} routines={Routines} delayed-calls={DelayedCalls} surfaces={Surfaces} open-files={OpenFiles} code-files={CodeFiles} managed={ManagedBytes} allocated={AllocatedBytes} gc-committed={CommittedBytes} rss={ResidentBytes}");
+        $"{Prefix} {label} label-textures={LabelTextures} text-cache={TextCache} text-cache-capacity={TextCacheCapacity} text-cache-bytes={TextCacheBytes} text-cache-byte-capacity={TextCacheByteCapacity} pictures={Pictures} routines={Routines} delayed-calls={DelayedCalls} surfaces={Surfaces} open-files={OpenFiles} code-files={CodeFiles} managed={ManagedBytes} allocated={AllocatedBytes} gc-committed={CommittedBytes} rss={ResidentBytes}");
 
     /// <summary>
     /// Entries of /proc/self/fd on Linux, split into loaded code (the runtime keeps each assembly and

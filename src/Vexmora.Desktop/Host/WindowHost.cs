@@ -155,10 +155,11 @@ public static class WindowHost
             }
 
             // A script drives the clock through frames, so its run keeps polling; so does a platform without a waker.
-            using var idle = runner is null && !options.QuitAfterFirstFrame ? IdleWait.Open(clock, game.MainThread) : null;
+            var trim = RestTrim.ForProcess();
+            using var idle = runner is null && !options.QuitAfterFirstFrame ? IdleWait.Open(clock, game.MainThread, trim) : null;
             instance.Listen(log, game.MainThread, GameWindow.BringToFront, drops.Import);
             var renderer = new SceneRenderer(pictures, labels, skins);
-            Loop(options, window, composition, renderer, drops, runner, idle);
+            Loop(options, window, composition, renderer, drops, runner, idle, trim);
             // The layers' textures go before the window's context does.
             renderer.ReleaseLayers();
             log.Info(Counts().Format("exit"));
@@ -178,7 +179,8 @@ public static class WindowHost
     /// changed (or, polling, a second has passed; or a wait has ended; or a screenshot is due); an unchanged
     /// one is skipped, and with nothing due within a frame the loop waits when it can.
     /// </summary>
-    private static void Loop(HostOptions options, GameWindow window, Composition composition, SceneRenderer renderer, DroppedFiles drops, ScriptRunner? runner, IdleWait? idle)
+    private static void Loop(HostOptions options, GameWindow window, Composition composition, SceneRenderer renderer, DroppedFiles drops, ScriptRunner? runner, IdleWait? idle,
+        RestTrim trim)
     {
         var game = composition.Game;
         var screen = game.Screen;
@@ -224,6 +226,7 @@ public static class WindowHost
             box = GameWindow.FitLetterbox(screen.StripAbove, screen.StripBelow);
             var dpi = GameWindow.DpiScale;
             var changed = redraw.Changed(screen, box, dpi);
+            trim.Frame(game.Time, changed);
             var refresh = idle is null ? game.Time - lastDrawn >= s_refreshInterval : waited;
             waited = false;
             if (!changed && !refresh && runner?.PendingScreenshot is null && !options.QuitAfterFirstFrame)

@@ -17,13 +17,19 @@ public sealed class DesktopAssetRequests(string packagedDirectory, HttpClient ht
     public AssetRequest Create(string uri) =>
         Uri.TryCreate(uri, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"
             ? new WebRequest(uri, http)
-            : new FileRequest(uri);
+            : new FileRequest(uri, null);
+
+    /// <summary>A packaged file is copied by the system (File.Copy), never read into memory; a web answer is written out.</summary>
+    public AssetRequest CreateCopy(string uri, string destination) =>
+        Uri.TryCreate(uri, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"
+            ? new WebRequest(uri, http, destination)
+            : new FileRequest(uri, destination);
 
     /// <summary>
     /// Runs its work on the thread pool and completes on every way out of it: a fault the work does not
     /// turn into its own message still fails the request with the fault's text, so no routine waits forever.
     /// </summary>
-    private abstract class BackgroundRequest(string uri) : AssetRequest(uri)
+    private abstract class BackgroundRequest(string uri, string? destination) : AssetRequest(uri, destination)
     {
         protected CancellationTokenSource Cancel { get; } = new();
 
@@ -49,10 +55,21 @@ public sealed class DesktopAssetRequests(string packagedDirectory, HttpClient ht
         protected sealed override void Release() => Cancel.Cancel();
     }
 
-    private sealed class FileRequest(string path) : BackgroundRequest(path)
+    private sealed class FileRequest(string path, string? destination) : BackgroundRequest(path, destination)
     {
-        protected override async Task WorkAsync() =>
-            Succeed(await File.ReadAllBytesAsync(Uri, Cancel.Token).ConfigureAwait(false));
+        protected override async Task WorkAsync()
+        {
+            if (Destination is null)
+            {
+                Succeed(await File.ReadAllBytesAsync(Uri, Cancel.Token).ConfigureAwait(false));
+                return;
+            }
+
+            // Opened first, so a missing or unreadable asset fails the read as it does above; what fails
+            // after that is the write's.
+            File.OpenHandle(Uri).Dispose();
+            SucceedWriting(() => File.Copy(Uri, Destination, overwrite: false));
+        }
 
         protected override string Describe(Exception fault)
         {
@@ -68,13 +85,17 @@ public sealed class DesktopAssetRequests(string packagedDirectory, HttpClient ht
         }
     }
 
-    private sealed class WebRequest(string uri, HttpClient http) : BackgroundRequest(uri)
+    private sealed class WebRequest(string uri, HttpClient http, string? destination = null) : BackgroundRequest(uri, destination)
     {
         protected override async Task WorkAsync()
         {
             using var response = await http.GetAsync(new Uri(Uri), Cancel.Token).ConfigureAwait(false);
             var bytes = await response.Content.ReadAsByteArrayAsync(Cancel.Token).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode)
+            if (response.IsSuccessStatusCode && Destination is not null)
+            {
+                SucceedInto(bytes);
+            }
+            else if (response.IsSuccessStatusCode)
             {
                 Succeed(bytes, (long)response.StatusCode);
             }

@@ -31,13 +31,12 @@ public sealed class TextRenderer : IDisposable
         var layout = Layout(request);
         var coverage = DrawCoverage(layout);
         var ink = InkBounds(coverage, request.Width, request.Height);
-        return new RenderedText(request, Colorize(coverage, request.Color), coverage,
-            new TextMetrics(layout.LineCount, ink, layout.GlyphCount));
+        return new RenderedText(request, coverage, new TextMetrics(layout.LineCount, ink, layout.GlyphCount));
     }
 
     /// <summary>The same glyphs in another colour, without laying out again.</summary>
     internal static RenderedText Recolor(RenderedText source, TextColor color) =>
-        new(source.Request with { Color = color }, Colorize(source.Coverage, color), source.Coverage, source.Metrics);
+        new(source.Request with { Color = color }, source.Coverage, source.Metrics);
 
     private unsafe byte[] DrawCoverage(TextLayout layout)
     {
@@ -76,9 +75,16 @@ public sealed class TextRenderer : IDisposable
         return coverage;
     }
 
-    private static byte[] Colorize(byte[] coverage, TextColor color)
+    internal static byte[] Colorize(byte[] coverage, TextColor color)
     {
         var pixels = new byte[coverage.Length * 4];
+        Colorize(coverage, color, pixels);
+        return pixels;
+    }
+
+    /// <summary>Writes the colour pixels of <paramref name="coverage"/> into the first four bytes a pixel of <paramref name="pixels"/>.</summary>
+    internal static void Colorize(ReadOnlySpan<byte> coverage, TextColor color, Span<byte> pixels)
+    {
         Span<byte> alpha = stackalloc byte[256];
         for (var c = 0; c < 256; c++)
         {
@@ -87,7 +93,7 @@ public sealed class TextRenderer : IDisposable
 
         if (BitConverter.IsLittleEndian)
         {
-            var words = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+            var words = MemoryMarshal.Cast<byte, uint>(pixels);
             var rgb = color.R | ((uint)color.G << 8) | ((uint)color.B << 16);
             for (var p = 0; p < coverage.Length; p++)
             {
@@ -104,8 +110,6 @@ public sealed class TextRenderer : IDisposable
                 pixels[(p * 4) + 3] = alpha[coverage[p]];
             }
         }
-
-        return pixels;
     }
 
     private static PixelRect InkBounds(byte[] coverage, int width, int height)

@@ -25,13 +25,61 @@ public sealed class AssetRequestTests : IDisposable
     public void A_file_request_that_cannot_be_read_completes_with_its_error(string path, string error)
     {
         using var http = new HttpClient();
-        using var request = new DesktopAssetRequests(_directory, http).Create(path.Replace("{dir}", _directory, StringComparison.Ordinal));
+        var assets = new DesktopAssetRequests(_directory, http);
+        var source = path.Replace("{dir}", _directory, StringComparison.Ordinal);
+        var destination = Path.Combine(_directory, "copy");
+        foreach (var make in new Func<AssetRequest>[] { () => assets.Create(source), () => assets.CreateCopy(source, destination) })
+        {
+            using var request = make();
+
+            Complete(request);
+
+            Assert.True(request.IsNetworkError);
+            Assert.Equal(error, request.Error);
+            Assert.Null(request.WriteFault);
+            Assert.Empty(request.Bytes);
+            Assert.False(File.Exists(destination));
+        }
+    }
+
+    [Fact]
+    public void A_copy_request_puts_an_exact_copy_in_its_new_file_and_keeps_no_bytes()
+    {
+        var path = Path.Combine(_directory, "a.mcpack");
+        var bytes = new byte[300_000];
+        new Random(3).NextBytes(bytes);
+        File.WriteAllBytes(path, bytes);
+        var destination = Path.Combine(_directory, "copy");
+        using var http = new HttpClient();
+        using var request = new DesktopAssetRequests(_directory, http).CreateCopy(path, destination);
 
         Complete(request);
 
-        Assert.True(request.IsNetworkError);
-        Assert.Equal(error, request.Error);
+        Assert.Null(request.Error);
+        Assert.Null(request.WriteFault);
         Assert.Empty(request.Bytes);
+        Assert.Equal(bytes, File.ReadAllBytes(destination));
+    }
+
+    /// <summary>A destination that cannot be written is the write's fault, not a failed read, and nothing is left.</summary>
+    [Theory]
+    [InlineData("absent/copy")]
+    [InlineData("taken")]
+    public void A_copy_request_that_cannot_write_completes_with_the_write_fault(string destination)
+    {
+        var path = Path.Combine(_directory, "a.mcpack");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(_directory, "taken"), [9]);
+        using var http = new HttpClient();
+        using var request = new DesktopAssetRequests(_directory, http).CreateCopy(path, Path.Combine(_directory, destination));
+
+        Complete(request);
+
+        Assert.Null(request.Error);
+        Assert.False(request.IsNetworkError || request.IsHttpError);
+        Assert.IsAssignableFrom<IOException>(request.WriteFault);
+        Assert.Equal(["a.mcpack", "taken"], Directory.GetFiles(_directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([9], File.ReadAllBytes(Path.Combine(_directory, "taken")));
     }
 
     [Fact]

@@ -79,6 +79,50 @@ public sealed class TextTextureCacheTests(TextFixture fixture) : IClassFixture<T
         Assert.Equal(4, cache.RenderCount);
     }
 
+    /// <summary>
+    /// Bounded by bytes as well as entries: with room for <paramref name="fit"/> labels' coverage, the least
+    /// recently used go first, and the newest is kept even when it alone is over the bound.
+    /// </summary>
+    [Theory]
+    [InlineData(2.5, 2)]
+    [InlineData(1.5, 1)]
+    [InlineData(0.5, 1)]
+    public void The_least_recently_used_labels_are_dropped_when_their_bytes_are_over_the_bound(double labels, int fit)
+    {
+        var one = fixture.Renderer.Render(s_play).Coverage.Length;
+        var cache = new TextTextureCache(fixture.Renderer, byteCapacity: (long)(labels * one));
+        var play = cache.GetOrRender(s_play);
+        cache.GetOrRender(s_play with { Text = "Quit" });
+        play = cache.GetOrRender(s_play);
+
+        var skins = cache.GetOrRender(s_play with { Text = "Skins" });
+
+        Assert.Equal(fit, cache.Count);
+        Assert.Equal(fit * one, cache.Bytes);
+        Assert.Same(skins, cache.GetOrRender(s_play with { Text = "Skins" }));
+        Assert.Equal(fit == 2, ReferenceEquals(play, cache.GetOrRender(s_play)));
+        cache.Clear();
+        Assert.Equal(0, cache.Bytes);
+    }
+
+
+    /// <summary>A label holds its coverage alone until its colour pixels are asked for; written into a buffer they are the same.</summary>
+    [Fact]
+    public void A_label_holds_only_its_coverage_and_writes_the_same_pixels_it_would_keep()
+    {
+        var cache = new TextTextureCache(fixture.Renderer);
+        var play = cache.GetOrRender(s_play);
+        Assert.Equal(play.Coverage.Length, cache.HeldBytes);
+        var written = new byte[(play.Stride * play.Height) + 8];
+
+        play.WritePixels(written);
+
+        Assert.Equal(play.Coverage.Length, cache.HeldBytes);
+        Assert.Equal(play.Pixels, written[..(play.Stride * play.Height)]);
+        Assert.Equal(play.Pixels.Length + play.Coverage.Length, cache.HeldBytes);
+        Assert.Equal(play.Coverage.Length, cache.Bytes);
+    }
+
     [Fact]
     public void A_label_slot_reports_a_change_only_when_its_pixels_change()
     {
