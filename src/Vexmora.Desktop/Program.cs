@@ -6,7 +6,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Host.NativeHeap.BoundArenas();
         Host.StartupTrace.Begin();
         // Before anything prints: the Windows executable starts without standard streams.
         Host.WindowsConsole.Attach();
@@ -15,6 +14,9 @@ internal static class Program
         {
             return noIcu;
         }
+
+        // After the check: loading the C library by name compares names culture-aware, which needs ICU.
+        Host.NativeHeap.BoundArenas();
 
         // Whatever the user's locale, numbers and dates the app formats read the same; the system
         // language the app shows texts in is read separately.

@@ -16,7 +16,7 @@ internal static partial class NativeHeap
 
     private const int Arenas = 2;
 
-    /// <summary>Bounds the arenas; call first in Main, before other threads allocate. Elsewhere, or without glibc, nothing.</summary>
+    /// <summary>Bounds the arenas; call early in Main (once ICU is known to be there), before other threads allocate. Elsewhere, or without glibc, nothing.</summary>
     public static void BoundArenas()
     {
         if (!OperatingSystem.IsLinux())
