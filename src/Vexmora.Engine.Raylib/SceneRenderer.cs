@@ -209,8 +209,11 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         Rl.EndBlendMode();
         if (layer.Hole is { } drawnOver && Shown(drawnOver))
         {
-            // Nothing after the hole overlaps it, so drawing it last looks as drawing it in order did.
-            if (layer.HoleClip is not { } holeClip)
+            // Nothing after the hole overlaps it, so drawing it last looks as drawing it in order did. A hole
+            // has no children; where its clip cuts nothing of it, no clip is set, as each one costs the
+            // software GL a good share of a frame.
+            if (layer.HoleClip is not { } holeClip
+                || (drawnOver.Button is null && Inside(_box.ToWindow(Layout.Place(drawnOver, layer.HoleParent).Rect), holeClip)))
             {
                 DrawOwn(drawnOver, layer.HoleParent);
             }

@@ -8,11 +8,13 @@ namespace Vexmora.Engine.Raylib;
 /// <summary>
 /// Draws skin models: the character's boxes with the skin's layout, turned by the element's yaw and seen
 /// slightly from above, straight into the window inside the element's rectangle at device pixels. The
-/// depth buffer is cleared only there and the projection maps the view onto the rectangle alone, so the
-/// model needs no target of its own: under a software rasteriser each switch of render target costs a
-/// whole extra pass of its threads, more than drawing the model. Whether a skin is slim is read once per
-/// picture. Allocates nothing per frame. Main thread, between BeginDrawing and EndDrawing, drawing into
-/// the window.
+/// projection maps the view onto the rectangle alone and the view keeps the turning model inside it, so
+/// the model needs no target of its own (under a software rasteriser each switch of render target costs
+/// a whole extra pass of its threads) and, where no clip cuts the rectangle, no scissor either (each costs
+/// such a rasteriser a good share of a frame): the frame's clear left the depth buffer empty for it. Where
+/// a clip cuts it, a scissor does, and the depth is cleared inside it. Whether a skin is slim is read once
+/// per picture. Allocates nothing per frame. Main thread, between BeginDrawing and EndDrawing, drawing
+/// into the window.
 /// </summary>
 public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
 {
@@ -46,31 +48,50 @@ public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
         }
 
         var slim = IsSlim(picture, skin);
-        if (clip.Push(rect))
+        if (clip.Current is not { } cut || Contains(cut, rect))
         {
-            Rl.BeginMode3D(CameraFor(rect.Width / rect.Height));
-            Rlgl.SetMatrixProjection(ProjectionFor(rect, Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+            // The view keeps the whole turning model inside the rectangle, and the frame's clear left the
+            // depth buffer empty, so nothing needs cutting: no scissor, which the software GL pays dearly for.
+            Render(skin, slim, model.Yaw, rect, clearDepth: false);
+        }
+        else
+        {
+            if (clip.Push(rect))
+            {
+                Render(skin, slim, model.Yaw, rect, clearDepth: true);
+            }
 
-            // The depth left by whatever was drawn before, cleared inside the scissor only; colour stays.
+            clip.Pop();
+        }
+    }
+
+    private static void Render(Texture2D skin, bool slim, float yaw, RectF rect, bool clearDepth)
+    {
+        Rl.BeginMode3D(CameraFor(rect.Width / rect.Height));
+        Rlgl.SetMatrixProjection(ProjectionFor(rect, Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        if (clearDepth)
+        {
+            // Inside the scissor only, colour kept: another model may have drawn there this frame.
             Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
-
-            Rlgl.PushMatrix();
-            Rlgl.Rotatef(model.Yaw, 0, 1, 0);
-            var boxes = SkinLayout.BoxesFor(slim);
-            DrawBoxes(boxes[..SkinLayout.InnerCount], skin);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            DrawBoxes(boxes[SkinLayout.InnerCount..], skin);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.PopMatrix();
-            Rl.EndMode3D();
         }
 
-        clip.Pop();
+        Rlgl.PushMatrix();
+        Rlgl.Rotatef(yaw, 0, 1, 0);
+        var boxes = SkinLayout.BoxesFor(slim);
+        DrawBoxes(boxes[..SkinLayout.InnerCount], skin);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawBoxes(boxes[SkinLayout.InnerCount..], skin);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.PopMatrix();
+        Rl.EndMode3D();
     }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     /// <summary>
     /// The perspective of a view of <paramref name="rect"/>'s shape, widened to the whole window of
