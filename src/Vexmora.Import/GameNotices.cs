@@ -44,6 +44,10 @@ public sealed class GameNotices
 
     private readonly List<GameNotice> _notices = [];
 
+    // The newest MaxShown when more are up, taken anew only when the notices change: Visible runs every frame.
+    private readonly List<GameNotice> _newest = [];
+    private int _newestVersion = -1;
+
     public int Version { get; private set; }
 
     public void Started(string fileName, TimeSpan now) =>
@@ -112,7 +116,19 @@ public sealed class GameNotices
             }
         }
 
-        return _notices.Count <= MaxShown ? _notices : _notices[^MaxShown..];
+        if (_notices.Count <= MaxShown)
+        {
+            return _notices;
+        }
+
+        if (_newestVersion != Version)
+        {
+            _newest.Clear();
+            _newest.AddRange(_notices.Skip(_notices.Count - MaxShown));
+            _newestVersion = Version;
+        }
+
+        return _newest;
     }
 
     /// <summary>
