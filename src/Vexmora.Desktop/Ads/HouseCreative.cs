@@ -24,8 +24,15 @@ public sealed record HouseCreative(string Picture, int PictureWidth, int Picture
 
     private static HouseCreative Skin(int number, AdTexts texts)
     {
-        var name = CultureInfo.InvariantCulture.TextInfo.ToTitleCase(Script.s);
+        var name = Capitalized(Script.s);
         var title = number == 1 ? name : string.Create(CultureInfo.InvariantCulture, $"{name} {number}");
         return new(string.Create(CultureInfo.InvariantCulture, $"art/skinfront{number}.png"), 16, 32, title, texts.SkinToSave);
     }
+
+    /// <summary>
+    /// The name with its first letter in capitals. Not through the culture's title casing, which opens a
+    /// collator (and keeps its data loaded) only to check that the invariant culture cases like itself.
+    /// </summary>
+    private static string Capitalized(string name) =>
+        name.Length == 0 ? name : string.Concat(char.ToUpperInvariant(name[0]).ToString(), name.AsSpan(1));
 }

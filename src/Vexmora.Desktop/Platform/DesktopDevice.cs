@@ -105,7 +105,8 @@ public sealed class DesktopDevice(RuntimePlatform platform, string? languageOver
             }
         }
 
-        var culture = CultureInfo.CurrentUICulture;
-        return culture.Equals(CultureInfo.InvariantCulture) ? "" : culture.Name;
+        // The invariant culture's name is empty. Comparing cultures would open a collator and load its data
+        // for the life of the process, only to learn that.
+        return CultureInfo.CurrentUICulture.Name;
     }
 }
