@@ -8,7 +8,8 @@ namespace Vexmora.Bare;
 /// A frame comparable to the app's menu, drawn with raylib alone: clear, a full-window background, the
 /// panels of a menu screen (a header, four cards, a footer, as home lays them out: about two thirds of
 /// the window), 40 textured quads (the buttons) and 6 text textures (the labels, rasterised once, as the
-/// app keeps its label pixels). Needs an open window; textures live until <see cref="Dispose"/>.
+/// app keeps its label pixels: by raylib's own font, or by <c>makeLabel</c> where one is given). Needs an
+/// open window; textures live until <see cref="Dispose"/>.
 /// </summary>
 public sealed class BareFrame : IDisposable
 {
@@ -30,13 +31,22 @@ public sealed class BareFrame : IDisposable
     private readonly Texture2D _quad;
     private readonly Texture2D[] _labels = new Texture2D[Labels];
 
-    /// <summary><paramref name="artDirectory"/> holds background1.png and button.png.</summary>
-    public BareFrame(string artDirectory)
+    /// <summary>
+    /// <paramref name="artDirectory"/> holds background1.png and button.png; <paramref name="makeLabel"/>, if
+    /// given, makes label i's texture (which the frame then owns).
+    /// </summary>
+    public BareFrame(string artDirectory, Func<int, Texture2D>? makeLabel = null)
     {
         _background = Rl.LoadTexture(Path.Combine(artDirectory, "background1.png"));
         _quad = Rl.LoadTexture(Path.Combine(artDirectory, "button.png"));
         for (var i = 0; i < Labels; i++)
         {
+            if (makeLabel is not null)
+            {
+                _labels[i] = makeLabel(i);
+                continue;
+            }
+
             var image = Rl.ImageText("Label " + (i + 1) + ": add-ons, worlds and skins", 28, Color.White);
             _labels[i] = Rl.LoadTextureFromImage(image);
             Rl.UnloadImage(image);

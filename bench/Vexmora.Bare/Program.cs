@@ -9,16 +9,19 @@ namespace Vexmora.Bare;
 /// The bare window: <c>--first-frame</c> prints when its first frame is drawn and quits, as the app's
 /// flag of the same name does; <c>--frames N</c> draws N frames at 60 a second and quits; <c>--poll S</c>
 /// draws one frame, then reads input 60 times a second for S seconds, drawing nothing more (a static
-/// screen as a polling loop keeps it), and quits.
+/// screen as a polling loop keeps it), and quits. <c>--text-stack</c> makes its labels with the app's text stack
+/// (the system's fonts and ICU, HarfBuzz, Skia), half in English and half in Arabic, instead of raylib's font:
+/// the least any window showing such text holds.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         var firstFrame = args.Contains("--first-frame");
+        var textStack = args.Contains("--text-stack");
         if (!Count(args, "--frames", out var frames) || !Count(args, "--poll", out var pollSeconds))
         {
-            Console.Error.WriteLine("usage: vexmora-bare [--first-frame] [--frames N] [--poll SECONDS]");
+            Console.Error.WriteLine("usage: vexmora-bare [--first-frame] [--frames N] [--poll SECONDS] [--text-stack]");
             return 2;
         }
 
@@ -33,7 +36,8 @@ internal static class Program
         }
 
         Rl.SetTargetFPS(firstFrame || pollSeconds > 0 ? 0 : 60);
-        using (var frame = new BareFrame(Path.Combine(AppContext.BaseDirectory, "art")))
+        using var labels = textStack ? new TextStackLabels() : null;
+        using (var frame = new BareFrame(Path.Combine(AppContext.BaseDirectory, "art"), labels is null ? null : labels.Make))
         {
             if (pollSeconds > 0)
             {

@@ -88,9 +88,20 @@ internal static class TableCommand
                 // The software GL's share moves by a few MiB from run to run (the shaders it has compiled by then): the median of three.
                 var atRest = Processes.Median([.. Enumerable.Range(0, 3).Select(_ => (double)Processes.PeakAtRest(home, settle, span))]);
                 var bareResting = new Launch("bare", options["--bare"], ["--frames", "600"]);
-                var bare = Processes.PeakMemory([bareResting], TimeSpan.FromSeconds(60))[0];
-                return [Ratio(Units.F($"peak memory at rest: the home panel with its banner, {span.TotalSeconds:0} s after {settle.TotalSeconds:0} s (baseline: the bare window's peak over 600 frames)"),
-                    atRest, bare, v => Units.Bytes((long)v), 1.1, "≤ 1.1x (both AOT)", note)];
+                // The same window with its labels made by the app's text stack: what showing such text costs any window at all.
+                var bareWithText = new Launch("bare with the text stack", options["--bare"], ["--frames", "600", "--text-stack"]);
+                var peaks = Processes.PeakMemory([bareResting, bareWithText], TimeSpan.FromSeconds(60));
+                var (bare, withText) = ((double)peaks[0], (double)peaks[1]);
+                string Bytes(double v) => Units.Bytes((long)v);
+                return
+                [
+                    Ratio(Units.F($"peak memory at rest: the home panel with its banner, {span.TotalSeconds:0} s after {settle.TotalSeconds:0} s (baseline: the bare window's peak over 600 frames)"),
+                        atRest, bare, Bytes, 1.1, "≤ 1.1x (both AOT)", note),
+                    new Row("peak memory of the bare window with its labels made by the app's text stack: fonts, ICU, HarfBuzz, Skia (baseline: the bare window, in the same run)",
+                        Bytes(withText), Bytes(bare), withText / bare, "none set", null),
+                    new Row(Units.F($"peak memory at rest: the home panel with its banner, as above (baseline: the bare window with the text stack)"),
+                        Bytes(atRest), Bytes(withText), atRest / withText, "none set", null, note),
+                ];
             });
 
             Section("CPU at rest", () =>
