@@ -116,6 +116,66 @@ internal static class SkinLayout
     private static SkinFace Quad(Vector3 tl, Vector3 bl, Vector3 br, Vector3 tr, int u, int v, int w, int h) =>
         new(tl, bl, br, tr, new Vector2(u, v), new Vector2(u + w, v + h));
 
+    /// <summary>
+    /// The six parts (head, body, arms, legs: the inner boxes) in the order a painter draws them for an eye
+    /// at <paramref name="eye"/> (model units), farthest first, into <paramref name="order"/>. The parts
+    /// touch but never overlap, so any two are split by a plane across one axis, and the one on the eye's
+    /// side of it must be drawn later; that puts every part that hides another after it, with no depth
+    /// buffer. Each part's outer box, which wraps its inner one, is drawn right after it.
+    /// </summary>
+    public static void BackToFront(ReadOnlySpan<SkinBox> boxes, Vector3 eye, Span<int> order)
+    {
+        Span<bool> placed = stackalloc bool[InnerCount];
+        for (var n = 0; n < InnerCount; n++)
+        {
+            var next = -1;
+            for (var i = 0; i < InnerCount && next < 0; i++)
+            {
+                if (placed[i])
+                {
+                    continue;
+                }
+
+                // The part goes next once no part still to be drawn lies behind it.
+                var blocked = false;
+                for (var j = 0; j < InnerCount && !blocked; j++)
+                {
+                    blocked = j != i && !placed[j] && Behind(boxes[j], boxes[i], eye);
+                }
+
+                next = blocked ? -1 : i;
+            }
+
+            if (next < 0)
+            {
+                // The parts' layout admits no cycle; should one appear, the first still to draw breaks it.
+                next = placed.IndexOf(false);
+            }
+
+            placed[next] = true;
+            order[n] = next;
+        }
+    }
+
+    /// <summary>Whether <paramref name="a"/> lies on the far side, from the eye, of a plane splitting it from <paramref name="b"/>.</summary>
+    private static bool Behind(in SkinBox a, in SkinBox b, Vector3 eye)
+    {
+        for (var axis = 0; axis < 3; axis++)
+        {
+            if (a.Max[axis] <= b.Min[axis])
+            {
+                return eye[axis] > (a.Max[axis] + b.Min[axis]) / 2;
+            }
+
+            if (b.Max[axis] <= a.Min[axis])
+            {
+                return eye[axis] < (b.Max[axis] + a.Min[axis]) / 2;
+            }
+        }
+
+        return false;
+    }
+
     private static SkinBox[] Boxes(int armWidth)
     {
         var arm = new Vector3(armWidth, 12, 4);

@@ -11,8 +11,8 @@ namespace Vexmora.Engine.Raylib;
 /// projection maps the view onto the rectangle alone and the view keeps the turning model inside it, so
 /// the model needs no target of its own (under a software rasteriser each switch of render target costs
 /// a whole extra pass of its threads) and, where no clip cuts the rectangle, no scissor either (each costs
-/// such a rasteriser a good share of a frame): the frame's clear left the depth buffer empty for it. Where
-/// a clip cuts it, a scissor does, and the depth is cleared inside it. Whether a skin is slim is read once
+/// such a rasteriser a good share of a frame). Where a clip cuts it, a scissor does. Drawn in a painter's
+/// order, it needs no depth buffer, so the frame need not clear one. Whether a skin is slim is read once
 /// per picture. Allocates nothing per frame. Main thread, between BeginDrawing and EndDrawing, drawing
 /// into the window.
 /// </summary>
@@ -37,8 +37,9 @@ public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
 
     /// <summary>
     /// Draws the model over <paramref name="rect"/> (window units), cut to it and to the clip in effect.
-    /// Faces turned away are culled; the inner boxes test and write depth, the outer layer tests it
-    /// but writes none, so its transparent pixels hide nothing and blend over what lies beneath.
+    /// Faces turned away are culled, and the parts go from the farthest to the nearest, each inner box
+    /// before the outer layer that wraps it, so the outer layer's transparent pixels blend over what lies
+    /// beneath and nearer parts cover farther ones: all in one batch, with no depth buffer.
     /// </summary>
     internal void Draw(SkinModel model, RectF rect, ClipStack clip)
     {
@@ -50,42 +51,46 @@ public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
         var slim = IsSlim(picture, skin);
         if (clip.Current is not { } cut || Contains(cut, rect))
         {
-            // The view keeps the whole turning model inside the rectangle, and the frame's clear left the
-            // depth buffer empty, so nothing needs cutting: no scissor, which the software GL pays dearly for.
-            Render(skin, slim, model.Yaw, rect, clearDepth: false);
+            // The view keeps the whole turning model inside the rectangle, so nothing needs cutting: no
+            // scissor, which the software GL pays dearly for.
+            Render(skin, slim, model.Yaw, rect);
         }
         else
         {
             if (clip.Push(rect))
             {
-                Render(skin, slim, model.Yaw, rect, clearDepth: true);
+                Render(skin, slim, model.Yaw, rect);
             }
 
             clip.Pop();
         }
     }
 
-    private static void Render(Texture2D skin, bool slim, float yaw, RectF rect, bool clearDepth)
+    private static void Render(Texture2D skin, bool slim, float yaw, RectF rect)
     {
-        Rl.BeginMode3D(CameraFor(rect.Width / rect.Height));
+        var camera = CameraFor(rect.Width / rect.Height);
+        Rl.BeginMode3D(camera);
+        // Drawn in a painter's order instead: no depth buffer to clear, test or write.
+        Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(ProjectionFor(rect, Rl.GetScreenWidth(), Rl.GetScreenHeight()));
-        if (clearDepth)
-        {
-            // Inside the scissor only, colour kept: another model may have drawn there this frame.
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
-
         Rlgl.PushMatrix();
         Rlgl.Rotatef(yaw, 0, 1, 0);
+        // The eye in the model's own units: the camera turned back by the model's turn.
+        var eye = Raymath.Vector3Transform(camera.Position, Raymath.MatrixRotateY(-yaw * Raylib_cs.Raylib.DEG2RAD));
         var boxes = SkinLayout.BoxesFor(slim);
-        DrawBoxes(boxes[..SkinLayout.InnerCount], skin);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        DrawBoxes(boxes[SkinLayout.InnerCount..], skin);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        Span<int> order = stackalloc int[SkinLayout.InnerCount];
+        SkinLayout.BackToFront(boxes, eye, order);
+        Rlgl.SetTexture(skin.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var part in order)
+        {
+            DrawBox(boxes[part]);
+            DrawBox(boxes[SkinLayout.InnerCount + part]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
         Rl.EndMode3D();
     }
@@ -122,27 +127,19 @@ public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
         return new Camera3D(position, target, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
     }
 
-    private static void DrawBoxes(ReadOnlySpan<SkinBox> boxes, Texture2D skin)
+    /// <summary>A box's faces; those turned away are culled, and a convex box hides nothing of itself.</summary>
+    private static void DrawBox(in SkinBox box)
     {
-        Rlgl.SetTexture(skin.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        foreach (ref readonly var box in boxes)
+        for (var side = SkinSide.Top; side <= SkinSide.Back; side++)
         {
-            for (var side = SkinSide.Top; side <= SkinSide.Back; side++)
-            {
-                var face = SkinLayout.Face(box, side);
-                var uv0 = face.UvMin / SkinLayout.Size;
-                var uv1 = face.UvMax / SkinLayout.Size;
-                Vertex(face.TopLeft, uv0.X, uv0.Y);
-                Vertex(face.BottomLeft, uv0.X, uv1.Y);
-                Vertex(face.BottomRight, uv1.X, uv1.Y);
-                Vertex(face.TopRight, uv1.X, uv0.Y);
-            }
+            var face = SkinLayout.Face(box, side);
+            var uv0 = face.UvMin / SkinLayout.Size;
+            var uv1 = face.UvMax / SkinLayout.Size;
+            Vertex(face.TopLeft, uv0.X, uv0.Y);
+            Vertex(face.BottomLeft, uv0.X, uv1.Y);
+            Vertex(face.BottomRight, uv1.X, uv1.Y);
+            Vertex(face.TopRight, uv1.X, uv0.Y);
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static void Vertex(Vector3 p, float u, float v)

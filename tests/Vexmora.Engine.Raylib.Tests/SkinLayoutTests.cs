@@ -183,4 +183,35 @@ public class SkinLayoutTests
             Assert.Equal(inner.Max.Z + outer.Grow, front.TopLeft.Z);
         }
     }
+
+    private const int Head = 0, Body = 1, RightArm = 2, LeftArm = 3, RightLeg = 4, LeftLeg = 5;
+
+    /// <summary>Eyes around the model, and which part must be drawn before which, as the nearer one covers the farther.</summary>
+    public static TheoryData<string, Vector3, (int Before, int After)[]> Views => new()
+    {
+        { "from its left", new Vector3(100, 16, 10), [(RightArm, Body), (Body, LeftArm), (RightLeg, LeftLeg)] },
+        { "from its right", new Vector3(-100, 16, 10), [(LeftArm, Body), (Body, RightArm), (LeftLeg, RightLeg)] },
+        { "from above, in front", new Vector3(0, 120, 60), [(Body, Head), (RightLeg, Body), (LeftLeg, Body)] },
+        { "from below, behind", new Vector3(0, -120, -60), [(Head, Body), (Body, RightLeg), (Body, LeftLeg), (LeftArm, LeftLeg)] },
+        { "from above, at its left shoulder", new Vector3(70, 60, 30), [(RightArm, Body), (Body, LeftArm), (LeftLeg, LeftArm), (Body, Head)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Parts_are_drawn_from_the_farthest_so_that_nearer_ones_cover_them(string view, Vector3 eye, (int Before, int After)[] pairs)
+    {
+        Span<int> order = stackalloc int[SkinLayout.InnerCount];
+        foreach (var slim in new[] { false, true })
+        {
+            SkinLayout.BackToFront(SkinLayout.BoxesFor(slim), eye, order);
+
+            var sorted = order.ToArray().Order().ToArray();
+            Assert.Equal(Enumerable.Range(0, SkinLayout.InnerCount), sorted);
+            var at = order.ToArray();
+            foreach (var (before, after) in pairs)
+            {
+                Assert.True(Array.IndexOf(at, before) < Array.IndexOf(at, after), $"{view}, slim {slim}: part {before} is drawn after part {after} ({string.Join(",", at)})");
+            }
+        }
+    }
 }
