@@ -74,8 +74,6 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         _dpi = dpiScale;
         _focused = screen.Focused;
         labels.BeginFrame();
-        Rl.ClearBackground(RlColor.Black);
-        DrawBars(box);
         _layers.BeginFrame();
 
         // Every layer's roots as one list in drawing order, so a full-screen surface hides the scene under it.
@@ -91,6 +89,19 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         }
 
         var overlayFrom = _roots.Count;
+        // Where the scene paints the reference area opaque, nothing of the last frame can show through it:
+        // the strips beside it are painted as a clear would, and the window is not cleared, which costs the
+        // software GL about a third of a frame. Nothing drawn tests depth.
+        if (PaintsReferenceArea(overlayFrom))
+        {
+            DrawStrips(box);
+        }
+        else
+        {
+            Rl.ClearBackground(RlColor.Black);
+        }
+
+        DrawBars(box);
         var overlays = screen.Overlays;
         for (var i = 0; i < overlays.Count; i++)
         {
@@ -114,7 +125,56 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         _layers.Sweep(_release);
     }
 
-    /// <summary>The letterbox bars, only where the window is wider or taller than the reference shape.</summary>
+    /// <summary>
+    /// Whether one of the first <paramref name="count"/> roots (the scene's), or a shown child of one, paints
+    /// the whole reference area opaque with its own colour or picture. Whatever is drawn before it is drawn
+    /// over, and whatever after it lands on its pixels, so every pixel of the area is this frame's.
+    /// </summary>
+    private bool PaintsReferenceArea(int count)
+    {
+        var area = _box.ToWindow(new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        for (var i = 0; i < count; i++)
+        {
+            var root = _roots[i];
+            if (!Shown(root))
+            {
+                continue;
+            }
+
+            if (OpaqueCover(root, default) is { } own && Inside(area, own))
+            {
+                return true;
+            }
+
+            var frame = Layout.Place(root, default);
+            var children = root.Children;
+            for (var j = 0; j < children.Count; j++)
+            {
+                if (Shown(children[j]) && OpaqueCover(children[j], frame) is { } cover && Inside(area, cover))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The strips above and below the reference area (a banner's), in the colour a clear leaves, for the overlays to draw on.</summary>
+    private static void DrawStrips(Letterbox box)
+    {
+        if (box.StripAbove > 0)
+        {
+            Rl.DrawRectangleRec(ToRect(box.ToWindow(new RectF(0, -box.StripAbove, Letterbox.ReferenceWidth, box.StripAbove))), RlColor.Black);
+        }
+
+        if (box.StripBelow > 0)
+        {
+            Rl.DrawRectangleRec(ToRect(box.ToWindow(new RectF(0, Letterbox.ReferenceHeight, Letterbox.ReferenceWidth, box.StripBelow))), RlColor.Black);
+        }
+    }
+
+    /// <summary>The letterbox bars, wherever the area with its strips falls short of the window's edges.</summary>
     private static void DrawBars(Letterbox box)
     {
         var view = box.ToWindow(box.Area);
@@ -123,12 +183,20 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
         if (view.X > 0)
         {
             Rl.DrawRectangleRec(new Rectangle(0, 0, view.X, h), s_bars);
+        }
+
+        if (view.Right < w)
+        {
             Rl.DrawRectangleRec(new Rectangle(view.Right, 0, w - view.Right, h), s_bars);
         }
 
         if (view.Y > 0)
         {
             Rl.DrawRectangleRec(new Rectangle(0, 0, w, view.Y), s_bars);
+        }
+
+        if (view.Bottom < h)
+        {
             Rl.DrawRectangleRec(new Rectangle(0, view.Bottom, w, h - view.Bottom), s_bars);
         }
     }

@@ -75,6 +75,33 @@ public class ClipTests(ClipShots run) : IClassFixture<ClipShots>
     }
 
     [WindowFact]
+    public void Where_the_drags_moved_a_picture_and_a_text_image_from_shows_their_area_again()
+    {
+        Assert.True(run.Result.ExitCode == 0, run.Result.Output + run.Result.Error);
+        var shot = run.Shot;
+
+        // In the open twin the text image stood 620 to 780 and the picture 610 to 730 before the drags
+        // moved them up 100 and 35 units: the rows they left must be the area's own, nothing of the frames before.
+        var left = new SKRectI[] { new(250, 690, 410, 775), new(125, 700, 215, 725) };
+        var stale = new List<string>();
+        foreach (var rows in left)
+        {
+            for (var y = rows.Top; y < rows.Bottom; y++)
+            {
+                for (var x = rows.Left; x < rows.Right; x++)
+                {
+                    if (shot[x, y] != s_area && stale.Count < 5)
+                    {
+                        stale.Add($"{x},{y} {shot[x, y]}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(stale.Count == 0, "left behind: " + string.Join("; ", stale));
+    }
+
+    [WindowFact]
     public void The_part_inside_is_drawn_as_without_the_clip_and_a_3D_view_is_cut_at_the_edge()
     {
         Assert.True(run.Result.ExitCode == 0, run.Result.Output + run.Result.Error);
