@@ -141,19 +141,10 @@ public sealed class SceneRenderer(PictureCache pictures, LabelTextures labels, S
                 continue;
             }
 
-            if (OpaqueCover(root, default) is { } own && Inside(area, own))
+            if ((OpaqueCover(root, default) is { } own && Inside(area, own))
+                || CoveredByChild(root.Children, Layout.Place(root, default), area))
             {
                 return true;
-            }
-
-            var frame = Layout.Place(root, default);
-            var children = root.Children;
-            for (var j = 0; j < children.Count; j++)
-            {
-                if (Shown(children[j]) && OpaqueCover(children[j], frame) is { } cover && Inside(area, cover))
-                {
-                    return true;
-                }
             }
         }
 

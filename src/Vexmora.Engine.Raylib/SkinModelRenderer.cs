@@ -54,16 +54,15 @@ public sealed class SkinModelRenderer(PictureCache pictures) : IDisposable
             // The view keeps the whole turning model inside the rectangle, so nothing needs cutting: no
             // scissor, which the software GL pays dearly for.
             Render(skin, slim, model.Yaw, rect);
+            return;
         }
-        else
-        {
-            if (clip.Push(rect))
-            {
-                Render(skin, slim, model.Yaw, rect);
-            }
 
-            clip.Pop();
+        if (clip.Push(rect))
+        {
+            Render(skin, slim, model.Yaw, rect);
         }
+
+        clip.Pop();
     }
 
     private static void Render(Texture2D skin, bool slim, float yaw, RectF rect)
